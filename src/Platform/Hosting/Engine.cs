@@ -1,0 +1,236 @@
+using System.Collections.Concurrent;
+using System.Runtime.ExceptionServices;
+using MergeArcade.Platform.Inputs;
+using MergeArcade.Platform.Rendering;
+using MergeArcade.Platform.Routines;
+using MergeArcade.Platform.Runtime;
+using MergeArcade.Platform.Scene;
+using MergeArcade.Platform.Storage;
+using MergeArcade.Platform.Timing;
+using MergeArcade.Platform.Tweens;
+
+namespace MergeArcade.Platform.Hosting;
+
+/// <summary>
+/// One running game: the scene, the clocks, input, routines, tweens, stored settings and the systems. The static
+/// facades (Time, Input, StoredSettings, Log, ...) read the current engine, which is the one made last.
+/// </summary>
+/// <remarks>
+/// A frame (<see cref="Tick"/>) runs: input; clocks; pending Start calls and work posted from other threads;
+/// fixed steps (FixedUpdate, then each system's step: physics and its contacts); UI events, then Update; timed
+/// routines, then tweens and delayed calls; LateUpdate; drawing with the OnGUI pass; deferred destroys;
+/// the stored-settings flush.
+/// </remarks>
+public sealed class Engine : IDisposable
+{
+    private static Engine? _current;
+
+    private readonly List<EngineSystem> _systems = [];
+    private readonly ConcurrentQueue<Action> _posted = new();
+    private bool _shutDown;
+
+    public Engine(EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        DataDirectory = Options.DataDirectory;
+        var console = Options.LogConsole ?? System.Console.Error;
+        Log = new Logger(DataDirectory is null ? null : Path.Combine(DataDirectory, "log.txt"), console);
+        Settings = new SettingsStore(DataDirectory is null ? null : Path.Combine(DataDirectory, "settings.json"), Log);
+        Random = new RandomSource(Options.Seed);
+        Addresses = new AddressGate(Options.Opener ?? new SystemAddressOpener(message => Log.Warning(message)), Log);
+        Platform = new PlatformFacts { PackageId = Options.PackageId };
+        Clock = new FrameClock();
+        Input = new InputState();
+        Scene = new SceneGraph(this);
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenEngine(this);
+        ScreenWidth = Options.ScreenWidth;
+        ScreenHeight = Options.ScreenHeight;
+        _current = this;
+    }
+
+    /// <summary>The engine the facades read.</summary>
+    public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running.");
+
+    public static bool HasCurrent => _current is not null;
+
+    public EngineOptions Options { get; }
+    public string? DataDirectory { get; }
+    public FrameClock Clock { get; }
+    public SceneGraph Scene { get; }
+    public InputState Input { get; }
+    public RoutineScheduler Routines { get; }
+    public TweenEngine Tweens { get; }
+    public SettingsStore Settings { get; }
+    public Logger Log { get; }
+    public RandomSource Random { get; }
+    public AddressGate Addresses { get; }
+    public PlatformFacts Platform { get; }
+
+    /// <summary>Fills each frame's input; null leaves the input empty.</summary>
+    public IInputSource? InputSource { get; set; }
+
+    /// <summary>Draws each frame; null runs the OnGUI pass without drawing (headless).</summary>
+    public IFrameRenderer? Renderer { get; set; }
+
+    public int ScreenWidth { get; private set; }
+    public int ScreenHeight { get; private set; }
+
+    /// <summary>Frames per second the game asks for; the window backend honours it (-1: as fast as possible).</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    public bool QuitRequested { get; private set; }
+
+    internal List<Camera> Cameras { get; } = [];
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var camera in Cameras)
+                if (camera.Tag == Camera.MainCameraTag) return camera;
+            return Cameras.Count > 0 ? Cameras[0] : null;
+        }
+    }
+
+    /// <summary>Makes this engine the one the facades read.</summary>
+    public void MakeCurrent() => _current = this;
+
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    /// <summary>The system of type <typeparamref name="T"/>, made and attached on first use.</summary>
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        foreach (var system in _systems)
+            if (system is T found) return found;
+        var made = new T { Engine = this };
+        _systems.Add(made);
+        made.OnAttach();
+        return made;
+    }
+
+    public T? FindSystem<T>() where T : EngineSystem
+    {
+        foreach (var system in _systems)
+            if (system is T found) return found;
+        return null;
+    }
+
+    public bool IsPointerOverUi(int pointerId)
+    {
+        foreach (var system in _systems)
+            if (system is IPointerOverUi ui && ui.IsPointerOverUi(pointerId)) return true;
+        return false;
+    }
+
+    /// <summary>Runs <paramref name="work"/> on the frame loop at the start of the next frame. Safe from any
+    /// thread.</summary>
+    public void Post(Action work) => _posted.Enqueue(work);
+
+    /// <summary>Asks the host to end the run; the host then calls <see cref="Shutdown"/>.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Wakes the scene built so far. The first <see cref="Tick"/> does it too.</summary>
+    public void StartScene()
+    {
+        _current = this;
+        Scene.StartScene();
+    }
+
+    /// <summary>Runs one frame that took <paramref name="realSeconds"/> of real time.</summary>
+    public void Tick(double realSeconds)
+    {
+        if (_shutDown) return;
+        _current = this;
+        if (!Scene.IsStarted) Scene.StartScene();
+
+        Input.BeginFrame();
+        InputSource?.Poll(Input);
+        Input.EndPoll();
+
+        Clock.BeginFrame(realSeconds);
+        Scene.RunPendingStarts();
+        RunPosted();
+
+        var steps = 0;
+        while (Clock.TryTakeFixedStep(steps))
+        {
+            steps++;
+            Clock.InFixedStep = true;
+            try
+            {
+                Scene.Tick(TickKind.FixedUpdate);
+                foreach (var system in _systems) system.FixedStep(Clock.FixedDeltaTime);
+            }
+            finally
+            {
+                Clock.InFixedStep = false;
+            }
+        }
+
+        foreach (var system in _systems) system.BeforeUpdate();
+        Scene.Tick(TickKind.Update);
+        Routines.Step();
+        Tweens.Step();
+        Scene.Tick(TickKind.LateUpdate);
+
+        if (Renderer is null) RunGuiPass();
+        else Renderer.RenderFrame(this);
+
+        Scene.FlushDestroyed();
+        foreach (var system in _systems) system.EndOfFrame();
+        if (Settings.IsDirty) Settings.Flush();
+    }
+
+    /// <summary>The OnGUI pass; the renderer calls it while drawing.</summary>
+    public void RunGuiPass()
+    {
+        foreach (var system in _systems) system.BeginGuiPass();
+        Scene.Tick(TickKind.OnGui);
+    }
+
+    private void RunPosted()
+    {
+        // Only what was posted before this frame began; work posted meanwhile waits for the next frame.
+        var count = _posted.Count;
+        for (var i = 0; i < count && _posted.TryDequeue(out var work); i++)
+        {
+            try { work(); }
+            catch (Exception e) { ReportException(e, null, "posted work"); }
+        }
+    }
+
+    /// <summary>Ends the run: the quit hooks, a last settings write, the systems' shutdown. Runs once.</summary>
+    public void Shutdown()
+    {
+        if (_shutDown) return;
+        _current = this;
+        Scene.BroadcastQuit();
+        Settings.Flush(force: true);
+        foreach (var system in _systems)
+        {
+            try { system.Shutdown(); }
+            catch (Exception e) { Log.Exception(e, $"{system.GetType().Name} shutdown"); }
+        }
+        _shutDown = true;
+        Tweens.KillAllTweens();
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        Log.Dispose();
+        if (_current == this) _current = null;
+    }
+
+    internal void ReportException(Exception e, Component? component, string where)
+    {
+        var owner = component is null ? "" : $"{component.GetType().Name} on '{component.SceneObject.Name}' ";
+        Log.Exception(e, $"{owner}{where}");
+        if (Options.RethrowExceptions) ExceptionDispatchInfo.Capture(e).Throw();
+    }
+}

@@ -1,0 +1,34 @@
+namespace MergeArcade.Platform.Hosting;
+
+/// <summary>
+/// A part of the engine that takes part in the frame (physics, the UI toolkit, the SDK stand-ins). Systems are
+/// made on first use through <see cref="Engine.GetSystem{T}"/> and called in the order they were made.
+/// </summary>
+public abstract class EngineSystem
+{
+    private Engine? _engine;
+
+    protected internal Engine Engine
+    {
+        get => _engine ?? throw new InvalidOperationException("The system is not attached to an engine.");
+        internal set => _engine = value;
+    }
+
+    /// <summary>Once, when the system is attached.</summary>
+    protected internal virtual void OnAttach() { }
+
+    /// <summary>Each fixed step, after every FixedUpdate; <paramref name="dt"/> is the step, seconds of game time.</summary>
+    protected internal virtual void FixedStep(float dt) { }
+
+    /// <summary>Each frame, before Update: UI events (clicks, drags) are handled here.</summary>
+    protected internal virtual void BeforeUpdate() { }
+
+    /// <summary>At the start of each OnGUI pass.</summary>
+    protected internal virtual void BeginGuiPass() { }
+
+    /// <summary>At the end of each frame, after deferred destroys.</summary>
+    protected internal virtual void EndOfFrame() { }
+
+    /// <summary>When the engine shuts down, after the quit hooks.</summary>
+    protected internal virtual void Shutdown() { }
+}

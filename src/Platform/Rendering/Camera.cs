@@ -1,0 +1,59 @@
+using System.Numerics;
+using MergeArcade.Platform.Geometry;
+using MergeArcade.Platform.Hosting;
+using MergeArcade.Platform.Scene;
+
+namespace MergeArcade.Platform.Rendering;
+
+/// <summary>
+/// An orthographic camera looking along +z. It shows <see cref="OrthographicSize"/> world units above and below
+/// its position; the width follows the screen's proportions. Screen points are pixels, origin bottom left.
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>Half the visible height, world units.</summary>
+    public float OrthographicSize { get; set; } = 5f;
+
+    public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
+
+    /// <summary>The scene's main camera: the first live camera tagged "MainCamera", else the first live one.</summary>
+    public static Camera? Main => Engine.Current.MainCamera;
+
+    protected internal override void OnEnable() => SceneObject.Engine.Cameras.Add(this);
+    protected internal override void OnDisable() => SceneObject.Engine.Cameras.Remove(this);
+
+    private Engine Owner => SceneObject.Engine;
+
+    public float HalfHeight => OrthographicSize;
+    public float HalfWidth => OrthographicSize * Owner.ScreenWidth / Math.Max(1, Owner.ScreenHeight);
+
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var origin = Transform.Position;
+        var width = Math.Max(1, Owner.ScreenWidth);
+        var height = Math.Max(1, Owner.ScreenHeight);
+        var x = origin.X + (screen.X / width * 2f - 1f) * HalfWidth;
+        var y = origin.Y + (screen.Y / height * 2f - 1f) * HalfHeight;
+        return new Vector3(x, y, origin.Z + screen.Z);
+    }
+
+    /// <summary>The screen point of a world point; z is the distance in front of the camera.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var origin = Transform.Position;
+        var width = Math.Max(1, Owner.ScreenWidth);
+        var height = Math.Max(1, Owner.ScreenHeight);
+        var x = ((world.X - origin.X) / HalfWidth + 1f) * 0.5f * width;
+        var y = ((world.Y - origin.Y) / HalfHeight + 1f) * 0.5f * height;
+        return new Vector3(x, y, world.Z - origin.Z);
+    }
+
+    /// <summary>The ray from the camera's plane through a screen point, along +z.</summary>
+    public Ray ScreenPointToRay(Vector3 screen)
+    {
+        var world = ScreenToWorldPoint(screen with { Z = 0f });
+        return new Ray(world, Vector3.UnitZ);
+    }
+}

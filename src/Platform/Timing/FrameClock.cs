@@ -1,0 +1,75 @@
+namespace MergeArcade.Platform.Timing;
+
+/// <summary>
+/// The engine's clocks. Game time follows the time scale; real time does not. Inside a fixed step the frame
+/// values read as the fixed step's.
+/// </summary>
+public sealed class FrameClock
+{
+    /// <summary>Length of one physics step, seconds of game time.</summary>
+    public const double FixedStep = 1.0 / 60.0;
+
+    private float _timeScale = 1f;
+    private double _fixedAccumulator;
+
+    /// <summary>Longest real frame the clocks accept, seconds; a longer frame (a stall) counts as this long.</summary>
+    public float MaxDeltaTime { get; set; } = 0.1f;
+
+    /// <summary>Most fixed steps run in one frame; game time beyond that is dropped.</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 6;
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
+
+    /// <summary>Seconds of game time of this frame (the fixed step inside a fixed step).</summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : (float)ScaledDelta;
+
+    /// <summary>Seconds of real time of this frame.</summary>
+    public float UnscaledDeltaTime => (float)UnscaledDelta;
+
+    public float FixedDeltaTime => (float)FixedStep;
+
+    /// <summary>Game time since start, seconds.</summary>
+    public float Time => (float)TimeExact;
+
+    /// <summary>Real time since start, seconds.</summary>
+    public float RealtimeSinceStartup => (float)RealtimeExact;
+
+    public int FrameCount { get; private set; }
+    public bool InFixedStep { get; internal set; }
+
+    internal double ScaledDelta { get; private set; }
+    internal double UnscaledDelta { get; private set; }
+    internal double TimeExact { get; private set; }
+    internal double RealtimeExact { get; private set; }
+    internal double FixedTimeExact { get; private set; }
+
+    internal void BeginFrame(double realSeconds)
+    {
+        FrameCount++;
+        UnscaledDelta = double.IsFinite(realSeconds) ? Math.Clamp(realSeconds, 0.0, MaxDeltaTime) : 0.0;
+        ScaledDelta = UnscaledDelta * _timeScale;
+        RealtimeExact += UnscaledDelta;
+        TimeExact += ScaledDelta;
+        _fixedAccumulator += ScaledDelta;
+    }
+
+    /// <summary>Takes one fixed step from the accumulator when enough game time has gathered.</summary>
+    internal bool TryTakeFixedStep(int stepsTaken)
+    {
+        // The small tolerance keeps a 1/60 s frame worth exactly one step despite rounding.
+        if (_fixedAccumulator + 1e-7 < FixedStep) return false;
+        if (stepsTaken >= MaxFixedStepsPerFrame)
+        {
+            _fixedAccumulator = Math.Min(_fixedAccumulator, FixedStep);
+            return false;
+        }
+        _fixedAccumulator -= FixedStep;
+        if (_fixedAccumulator < 0) _fixedAccumulator = 0;
+        FixedTimeExact += FixedStep;
+        return true;
+    }
+}

@@ -1,0 +1,9 @@
+namespace MergeArcade.Platform.Tweens;
+
+internal enum TweenKind
+{
+    Move,
+    LocalMove,
+    Scale,
+    Delay,
+}
