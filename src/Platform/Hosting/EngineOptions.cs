@@ -25,4 +25,7 @@ public sealed class EngineOptions
 
     /// <summary>The app's package id, as the platform reports it.</summary>
     public string PackageId { get; init; } = "com.mergearcade.game";
+
+    /// <summary>Host of the app-store pages the game opens (rate buttons, promoted games).</summary>
+    public string StoreHost { get; init; } = "play.google.com";
 }
