@@ -1,0 +1,9 @@
+namespace MergeArcade.Game.Core;
+
+/// <summary>The three modes; the value is also the index of the mode's logic in <see cref="GameController.Games"/>.</summary>
+public enum GameMode
+{
+    ShootNMerge = 0,
+    Physic = 1,
+    ClassicMerge = 2,
+}
