@@ -1,5 +1,6 @@
 using System.Numerics;
 using MergeArcade.Platform.Geometry;
+using Plane = MergeArcade.Platform.Geometry.Plane;
 using MergeArcade.Platform.Inputs;
 using MergeArcade.Platform.Rendering;
 using MergeArcade.Platform.Scene;
