@@ -4,25 +4,25 @@ namespace MergeArcade.Platform.Tests.Storage;
 
 // Records of the shapes the game saves, plus a few that probe the edges of the rules.
 
-public enum CellType
+internal enum CellType
 {
     None = 0,
     Number = 1,
     Item = 2,
 }
 
-public enum SmallEnum : byte
+internal enum SmallEnum : byte
 {
     A = 1,
 }
 
-public class CellInfor
+internal class CellInfor
 {
     public int Index;
     public CellType Type;
 }
 
-public class SaveInfor
+internal class SaveInfor
 {
     public Vector3 CurBoardLocalPosition;
     public List<CellInfor> Cells = new();
@@ -30,7 +30,7 @@ public class SaveInfor
     public int CurBlockIndex;
 }
 
-public class Ordered
+internal class Ordered
 {
     public int Zeta;
     public string Alpha = "a";
@@ -48,30 +48,30 @@ public class Ordered
     public bool Last;
 }
 
-public class BaseRecord
+internal class BaseRecord
 {
     public int A;
 }
 
-public class DerivedRecord : BaseRecord
+internal class DerivedRecord : BaseRecord
 {
     public int B;
 }
 
-public struct Pair
+internal struct Pair
 {
     public int Left;
     public string Right;
 }
 
-public class Inner
+internal class Inner
 {
     public string Label = null!;
     public List<string> Tags = null!;
     public Pair Pair;
 }
 
-public class Everything
+internal class Everything
 {
     public bool Flag;
     public byte Byte;
@@ -94,7 +94,7 @@ public class Everything
 }
 
 /// <summary>Every reference field starts null, the way a careless record might.</summary>
-public class NullsEverywhere
+internal class NullsEverywhere
 {
     public int Kept = 7;
     public Vector3 Position = new(1, 2, 3);
@@ -105,14 +105,14 @@ public class NullsEverywhere
     public List<Inner> Inners = null!;
 }
 
-public class Node
+internal class Node
 {
     public int Value;
     public Node? Next;
     public List<Node> Children = new();
 }
 
-public class FloatBox
+internal class FloatBox
 {
     public float F;
     public double D;
