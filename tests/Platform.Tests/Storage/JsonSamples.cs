@@ -1,0 +1,119 @@
+using System.Numerics;
+
+namespace MergeArcade.Platform.Tests.Storage;
+
+// Records of the shapes the game saves, plus a few that probe the edges of the rules.
+
+internal enum CellType
+{
+    None = 0,
+    Number = 1,
+    Item = 2,
+}
+
+internal enum SmallEnum : byte
+{
+    A = 1,
+}
+
+internal class CellInfor
+{
+    public int Index;
+    public CellType Type;
+}
+
+internal class SaveInfor
+{
+    public Vector3 CurBoardLocalPosition;
+    public List<CellInfor> Cells = new();
+    public int CurScore;
+    public int CurBlockIndex;
+}
+
+internal class Ordered
+{
+    public int Zeta;
+    public string Alpha = "a";
+
+    [NonSerialized]
+    public int Hidden = 5;
+
+    public float Mid;
+    public readonly int Fixed = 3;
+    public Dictionary<string, int> NotARecord = new();
+    public char Letter = 'c';
+
+    public int Property { get; set; } = 9;
+
+    public bool Last;
+}
+
+internal class BaseRecord
+{
+    public int A;
+}
+
+internal class DerivedRecord : BaseRecord
+{
+    public int B;
+}
+
+internal struct Pair
+{
+    public int Left;
+    public string Right;
+}
+
+internal class Inner
+{
+    public string Label = null!;
+    public List<string> Tags = null!;
+    public Pair Pair;
+}
+
+internal class Everything
+{
+    public bool Flag;
+    public byte Byte;
+    public short Short;
+    public uint UInt;
+    public long Long;
+    public float Float;
+    public double Double;
+    public string Text = "";
+    public CellType Cell;
+    public SmallEnum Small;
+    public Vector2 Point;
+    public Vector3 Position;
+    public int[] Numbers = [];
+    public List<string> Words = new();
+    public List<List<int>> Grid = new();
+    public Inner Inner = new();
+    public Pair Pair;
+    public CellInfor[] CellArray = [];
+}
+
+/// <summary>Every reference field starts null, the way a careless record might.</summary>
+internal class NullsEverywhere
+{
+    public int Kept = 7;
+    public Vector3 Position = new(1, 2, 3);
+    public string Name = null!;
+    public Inner Inner = null!;
+    public List<int> Numbers = null!;
+    public CellInfor[] Array = null!;
+    public List<Inner> Inners = null!;
+}
+
+internal class Node
+{
+    public int Value;
+    public Node? Next;
+    public List<Node> Children = new();
+}
+
+internal class FloatBox
+{
+    public float F;
+    public double D;
+}
