@@ -1,0 +1,39 @@
+using System.Numerics;
+using MergeArcade.Game.Core;
+using MergeArcade.Platform.Hosting;
+using MergeArcade.Platform.Rendering;
+using MergeArcade.Platform.Scene;
+
+namespace MergeArcade.Game.Scene;
+
+/// <summary>
+/// Builds the one scene of the game: every component once, with its wiring, templates and scene values. The
+/// engine wakes all of it together when the scene starts, so every creation step runs before any step of the
+/// first frame; the build order below only decides the order of those creation steps.
+/// </summary>
+public static class GameScene
+{
+    public static SceneRefs Build(Engine engine)
+    {
+        engine.MakeCurrent();
+        var refs = new SceneRefs();
+
+        var camera = new SceneObject(engine, "Main Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = new Vector3(0f, 0f, -10f);
+        refs.Camera = camera.AddComponent(new Camera
+        {
+            OrthographicSize = SceneValues.CameraSize,
+            BackgroundColor = SceneValues.Background,
+        });
+
+        var controller = new SceneObject(engine, "GameController");
+        refs.GameController = controller.AddComponent<GameController>();
+        refs.InputController = controller.AddComponent<InputController>();
+        refs.GameController.InputController = refs.InputController;
+
+        refs.EffectPool = new SceneObject(engine, "EffectPool").AddComponent<EffectPool>();
+        refs.BlockPool = new SceneObject(engine, "BlockPool").AddComponent<BlockPool>();
+
+        return refs;
+    }
+}

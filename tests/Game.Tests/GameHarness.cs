@@ -1,0 +1,47 @@
+using System.Numerics;
+using MergeArcade.Game.Scene;
+using MergeArcade.Platform.Hosting;
+
+namespace MergeArcade.Game.Tests;
+
+/// <summary>
+/// The real scene on a headless engine: a fresh data directory, launch values for the game's statics, scripted
+/// pointer input at world points.
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    public GameHarness(HeadlessHostOptions? options = null, Action<HeadlessHost>? beforeBuild = null)
+    {
+        GameStatics.Reset();
+        Host = new HeadlessHost(options ?? new HeadlessHostOptions { UseTemporaryDataDirectory = true });
+        beforeBuild?.Invoke(Host);
+        Refs = GameScene.Build(Host.Engine);
+        Host.Start();
+    }
+
+    public HeadlessHost Host { get; }
+    public SceneRefs Refs { get; }
+    public Engine Engine => Host.Engine;
+
+    public void Step(int frames = 1) => Host.Step(frames);
+    public void Advance(float seconds) => Host.Advance(seconds);
+    public bool RunUntil(Func<bool> condition, float maxSeconds) => Host.RunUntil(condition, maxSeconds);
+
+    public Vector2 ToScreen(Vector3 world) => Host.WorldToScreen(world);
+
+    public void PressWorld(Vector3 world) => Host.Press(ToScreen(world));
+    public void MoveWorld(Vector3 world) => Host.MoveTo(ToScreen(world));
+    public void ReleaseWorld(Vector3 world) => Host.Release(ToScreen(world));
+
+    /// <summary>Press, one frame, release, one frame.</summary>
+    public void TapWorld(Vector3 world) => Host.TapWorld(world);
+
+    /// <summary>Lines the game wrote to its log in this run.</summary>
+    public IEnumerable<string> LogLines => Engine.Log.Recent.Select(l => l.Message);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        GameStatics.Reset();
+    }
+}
