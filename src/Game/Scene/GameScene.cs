@@ -34,6 +34,13 @@ public static class GameScene
         refs.EffectPool = new SceneObject(engine, "EffectPool").AddComponent<EffectPool>();
         refs.BlockPool = new SceneObject(engine, "BlockPool").AddComponent<BlockPool>();
 
+        // The shoot-and-merge logic first: its score table and skins serve every mode and the skins page.
+        ShootScene.Build(engine, refs);
+        PhysicsScene.Build(engine, refs);
+        BoardScene.Build(engine, refs);
+        ServicesScene.Build(engine, refs);
+        UiScene.Build(engine, refs);
+
         return refs;
     }
 }

@@ -13,5 +13,10 @@ public static class GameStatics
         GameController.ResetStatics();
         EffectPool.ResetStatics();
         BlockPool.ResetStatics();
+        ShootScene.ResetStatics();
+        PhysicsScene.ResetStatics();
+        BoardScene.ResetStatics();
+        ServicesScene.ResetStatics();
+        UiScene.ResetStatics();
     }
 }
