@@ -50,14 +50,14 @@ public sealed class Rigidbody2D : Component
         }
     }
 
-    /// <summary>Degrees per second, counter-clockwise.</summary>
+    /// <summary>Degrees per second, counter-clockwise; ignored while <see cref="FreezeRotation"/> is set.</summary>
     public float AngularVelocity
     {
         get => Host is null ? _angularVelocity : Host.Body.AngularVelocity * AetherConvert.RadiansToDegrees;
         set
         {
             _angularVelocity = value;
-            if (Host is null || _bodyType == RigidbodyType2D.Static) return;
+            if (Host is null || _bodyType == RigidbodyType2D.Static || _freezeRotation) return;
             Host.Body.AngularVelocity = value * AetherConvert.DegreesToRadians;
             if (value != 0f) Host.Body.Awake = true;
         }
@@ -116,6 +116,7 @@ public sealed class Rigidbody2D : Component
             _freezeRotation = value;
             if (Host is null) return;
             Host.Body.FixedRotation = value;
+            if (value) Host.Body.AngularVelocity = 0f;
             _system!.MassChanged(Host);
         }
     }
@@ -145,7 +146,7 @@ public sealed class Rigidbody2D : Component
         body.IgnoreGravity = _gravityScale == 0f;
         if (_bodyType == RigidbodyType2D.Static) return;
         body.LinearVelocity = AetherConvert.ToAether(_velocity);
-        body.AngularVelocity = _angularVelocity * AetherConvert.DegreesToRadians;
+        if (!_freezeRotation) body.AngularVelocity = _angularVelocity * AetherConvert.DegreesToRadians;
     }
 
     /// <summary>Keeps the settings when the simulated body is let go (the component is destroyed).</summary>

@@ -126,6 +126,41 @@ public sealed class SimulationTests
         Assert.Equal(-0.5f, hit.Point.X, 0.001f);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void Gravity_pulls_each_body_by_its_gravity_scale(float gravityScale)
+    {
+        using var scene = new PhysicsScene(new Vector2(0f, -10f));
+        var ball = scene.Ball("Ball", Vector2.Zero);
+        ball.Body().GravityScale = gravityScale;
+
+        scene.Step(30);
+
+        Assert.Equal(-10f * gravityScale * 0.5f, ball.Body().Velocity.Y, 0.01f);
+        Assert.Equal(-10f * gravityScale * 0.5f * 0.5f / 2f, ball.Transform.Position.Y, 0.1f);
+    }
+
+    [Theory]
+    [InlineData(false, 120f)]
+    [InlineData(true, 30f)]
+    public void A_turning_body_writes_its_rotation_back_unless_frozen(bool freeze, float expectedDegrees)
+    {
+        using var scene = new PhysicsScene(Vector2.Zero);
+        var ball = scene.Ball("Ball", Vector2.Zero);
+        ball.Transform.RotationZ = 30f;
+        var body = ball.Body();
+        body.FreezeRotation = freeze;
+        body.AngularDamping = 0f;
+        body.AngularVelocity = 90f;
+
+        scene.Step(60);
+
+        Assert.Equal(expectedDegrees, ball.Transform.RotationZ, 0.5f);
+    }
+
     [Fact]
     public void Nothing_steps_at_time_scale_zero()
     {
