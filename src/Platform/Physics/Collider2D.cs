@@ -37,7 +37,7 @@ public abstract class Collider2D : Behaviour
         {
             _isTrigger = value;
             if (Fixture is not null) Fixture.IsSensor = value;
-            if (Host is not null) _system?.MassChanged(Host);
+            if (Host is not null) Host.ApplyMass();
         }
     }
 

@@ -91,19 +91,16 @@ internal sealed class ContactTracker
         return ((long)low.Id << 32) | (uint)high.Id;
     }
 
-    /// <summary>Delivers the enters and exits of every marked pair, in the order the pairs changed. Pairs marked by
-    /// game code during the hooks (an object despawned from a contact hook) are delivered in the same pass, after
-    /// the hook that caused them has returned.</summary>
+    /// <summary>Delivers the enters and exits of the pairs marked so far, in the order the pairs changed. Pairs that
+    /// game code marks from inside the hooks (an object despawned from a contact hook) wait for the next dispatch
+    /// point: by then a fixture that a query rebuilt meanwhile has touched again, and nobody hears of it.</summary>
     public void Dispatch()
     {
+        var count = _marked.Count;
         var done = 0;
         try
         {
-            while (done < _marked.Count)
-            {
-                var key = _marked[done++];
-                DispatchPair(key);
-            }
+            while (done < count) DispatchPair(_marked[done++]);
         }
         finally
         {

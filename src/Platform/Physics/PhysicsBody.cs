@@ -55,7 +55,74 @@ internal sealed class PhysicsBody
 
     public bool IsLive => LiveIndex >= 0;
 
-    public BodyType BodyType => Rigidbody is null ? BodyType.Static : Rigidbody.AetherBodyType;
-
     public bool HasMembers => Rigidbody is not null || Colliders.Count > 0;
+
+    /// <summary>Teleports the body to its transform's pose, keeping its velocity.</summary>
+    public void Place(Vector2 position, float rotationDegrees)
+    {
+        NeedsPlacing = false;
+        SeenPosition = position;
+        SeenRotation = rotationDegrees;
+        var body = Body;
+        var target = AetherConvert.ToAether(position);
+        body.SetTransformIgnoreContacts(ref target, rotationDegrees * AetherConvert.DegreesToRadians);
+        BodyPosition = body.Position;
+        BodyRotation = body.Rotation;
+
+        if (body.BodyType == BodyType.Dynamic)
+        {
+            body.Awake = true;
+            return;
+        }
+        // A moved wall must not leave sleeping bodies hanging in the air where it was.
+        for (var edge = body.ContactList; edge is not null; edge = edge.Next)
+            if (edge.Other.BodyType == BodyType.Dynamic) edge.Other.Awake = true;
+    }
+
+    /// <summary>Rebuilds the fixtures of colliders whose shape changed, or of all of them for a new scale.</summary>
+    public void RebuildShapes(bool all)
+    {
+        ShapesDirty = false;
+        var body = Body;
+        var changed = false;
+        foreach (var collider in Colliders)
+        {
+            if (!all && !collider.ShapeDirty) continue;
+            collider.ShapeDirty = false;
+            changed = true;
+            // A rebuild is not a departure: the contacts it ends come back in the next step and nobody is told.
+            if (collider.Fixture is not null)
+            {
+                body.Remove(collider.Fixture);
+                collider.Fixture = null;
+            }
+            var shape = collider.BuildShape(ShapeScale);
+            if (shape is null) continue;
+            var fixture = body.CreateFixture(shape);
+            fixture.Tag = collider;
+            fixture.IsSensor = collider.IsTrigger;
+            fixture.Friction = collider.Friction;
+            fixture.Restitution = collider.Restitution;
+            collider.Fixture = fixture;
+        }
+        if (changed) ApplyMass();
+    }
+
+    /// <summary>Shares the rigid body's mass out over its solid fixtures by area.</summary>
+    public void ApplyMass()
+    {
+        var body = Body;
+        if (Rigidbody is null || body.BodyType != BodyType.Dynamic) return;
+        var mass = Rigidbody.Mass;
+        var area = 0f;
+        foreach (var collider in Colliders) area += collider.ShapeArea;
+        foreach (var collider in Colliders)
+        {
+            if (collider.Fixture is null) continue;
+            var density = area > 0f && !collider.IsTrigger ? mass / area : 0f;
+            if (collider.Fixture.Shape.Density != density) collider.Fixture.Shape.Density = density;
+        }
+        body.ResetMassData();
+        if (area <= 0f) body.Mass = mass;
+    }
 }

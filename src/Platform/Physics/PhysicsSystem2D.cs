@@ -107,7 +107,7 @@ public sealed class PhysicsSystem2D : EngineSystem
         if (rescaled || pb.ShapesDirty)
         {
             pb.ShapeScale = scale;
-            RebuildShapes(pb, rescaled);
+            pb.RebuildShapes(rescaled);
         }
 
         var position = transform.Position;
@@ -115,29 +115,7 @@ public sealed class PhysicsSystem2D : EngineSystem
         pb.SeenZ = position.Z;
         if (pb.NeedsPlacing || position.X != pb.SeenPosition.X || position.Y != pb.SeenPosition.Y ||
             rotation != pb.SeenRotation)
-            Place(pb, new Vector2(position.X, position.Y), rotation);
-    }
-
-    /// <summary>Teleports the body to its transform's pose, keeping its velocity.</summary>
-    private static void Place(PhysicsBody pb, Vector2 position, float rotationDegrees)
-    {
-        pb.NeedsPlacing = false;
-        pb.SeenPosition = position;
-        pb.SeenRotation = rotationDegrees;
-        var body = pb.Body;
-        var target = AetherConvert.ToAether(position);
-        body.SetTransformIgnoreContacts(ref target, rotationDegrees * AetherConvert.DegreesToRadians);
-        pb.BodyPosition = body.Position;
-        pb.BodyRotation = body.Rotation;
-
-        if (body.BodyType == BodyType.Dynamic)
-        {
-            body.Awake = true;
-            return;
-        }
-        // A moved wall must not leave sleeping bodies hanging in the air where it was.
-        for (var edge = body.ContactList; edge is not null; edge = edge.Next)
-            if (edge.Other.BodyType == BodyType.Dynamic) edge.Other.Awake = true;
+            pb.Place(new Vector2(position.X, position.Y), rotation);
     }
 
     private void WriteBack()
@@ -186,56 +164,6 @@ public sealed class PhysicsSystem2D : EngineSystem
             pb.Body.ApplyForce(ref extra);
         }
     }
-
-    // ---- Shapes and mass ----------------------------------------------------------------------------------------
-
-    private static void RebuildShapes(PhysicsBody pb, bool all)
-    {
-        pb.ShapesDirty = false;
-        var body = pb.Body;
-        var changed = false;
-        foreach (var collider in pb.Colliders)
-        {
-            if (!all && !collider.ShapeDirty) continue;
-            collider.ShapeDirty = false;
-            changed = true;
-            // A rebuild is not a departure: the contacts it ends come back in the next step and nobody is told.
-            if (collider.Fixture is not null)
-            {
-                body.Remove(collider.Fixture);
-                collider.Fixture = null;
-            }
-            var shape = collider.BuildShape(pb.ShapeScale);
-            if (shape is null) continue;
-            var fixture = body.CreateFixture(shape);
-            fixture.Tag = collider;
-            fixture.IsSensor = collider.IsTrigger;
-            fixture.Friction = collider.Friction;
-            fixture.Restitution = collider.Restitution;
-            collider.Fixture = fixture;
-        }
-        if (changed) ApplyMass(pb);
-    }
-
-    /// <summary>Shares the rigid body's mass out over its solid fixtures by area.</summary>
-    private static void ApplyMass(PhysicsBody pb)
-    {
-        var body = pb.Body;
-        if (pb.Rigidbody is null || body.BodyType != BodyType.Dynamic) return;
-        var mass = pb.Rigidbody.Mass;
-        var area = 0f;
-        foreach (var collider in pb.Colliders) area += collider.ShapeArea;
-        foreach (var collider in pb.Colliders)
-        {
-            if (collider.Fixture is null) continue;
-            var density = area > 0f && !collider.IsTrigger ? mass / area : 0f;
-            if (collider.Fixture.Shape.Density != density) collider.Fixture.Shape.Density = density;
-        }
-        body.ResetMassData();
-        if (area <= 0f) body.Mass = mass;
-    }
-
-    internal void MassChanged(PhysicsBody pb) => ApplyMass(pb);
 
     // ---- Membership -------------------------------------------------------------------------------------------
 
@@ -311,7 +239,7 @@ public sealed class PhysicsSystem2D : EngineSystem
         }
         pb.Colliders.Remove(collider);
         collider.Host = null;
-        ApplyMass(pb);
+        pb.ApplyMass();
         Refresh(pb);
         ReleaseIfUnused(pb);
     }
@@ -326,7 +254,7 @@ public sealed class PhysicsSystem2D : EngineSystem
             rigidbody.Host = pb;
             rigidbody.ApplyTo(pb.Body);
             GravityScaleChanged(pb);
-            ApplyMass(pb);
+            pb.ApplyMass();
         }
         Refresh(pb);
     }
@@ -351,7 +279,7 @@ public sealed class PhysicsSystem2D : EngineSystem
 
     internal void BodyTypeChanged(PhysicsBody pb)
     {
-        ApplyMass(pb);
+        pb.ApplyMass();
         if (pb.IsLive && pb.Body.BodyType != BodyType.Static) pb.Body.Awake = true;
     }
 

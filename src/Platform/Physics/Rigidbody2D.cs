@@ -70,7 +70,7 @@ public sealed class Rigidbody2D : Component
         set
         {
             _mass = float.IsFinite(value) && value > 1e-4f ? value : 1e-4f;
-            if (Host is not null) _system!.MassChanged(Host);
+            if (Host is not null) Host.ApplyMass();
         }
     }
 
@@ -117,7 +117,7 @@ public sealed class Rigidbody2D : Component
             if (Host is null) return;
             Host.Body.FixedRotation = value;
             if (value) Host.Body.AngularVelocity = 0f;
-            _system!.MassChanged(Host);
+            Host.ApplyMass();
         }
     }
 
