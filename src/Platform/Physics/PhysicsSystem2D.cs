@@ -31,6 +31,9 @@ public sealed class PhysicsSystem2D : EngineSystem
 
     public PhysicsSystem2D()
     {
+        // The game's fastest bodies move a fraction of their size per step, so continuous collision buys nothing
+        // and its pass allocates on every step while bodies are awake (the sinking playfield keeps them awake).
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         _world = new World(AetherConvert.ToAether(_gravity));
         _contacts = new ContactTracker(this);
         _world.ContactManager.BeginContact = _contacts.OnBegin;
