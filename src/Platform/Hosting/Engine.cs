@@ -192,6 +192,7 @@ public sealed class Engine : IDisposable
     {
         for (var i = 0; i < _systems.Count; i++) _systems[i].BeginGuiPass();
         Scene.Tick(TickKind.OnGui);
+        foreach (var system in _systems) system.EndGuiPass();
     }
 
     private void RunPosted()
