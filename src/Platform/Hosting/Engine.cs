@@ -191,6 +191,7 @@ public sealed class Engine : IDisposable
     {
         foreach (var system in _systems) system.BeginGuiPass();
         Scene.Tick(TickKind.OnGui);
+        foreach (var system in _systems) system.EndGuiPass();
     }
 
     private void RunPosted()
