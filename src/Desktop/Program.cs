@@ -1,10 +1,8 @@
+using MergeArcade.Desktop.Placeholder;
+
 namespace MergeArcade.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("merge-arcade");
-        return 0;
-    }
+    public static int Main(string[] args) => GameLauncher.Run(args, new PlaceholderScene(), Console.Out, Console.Error);
 }

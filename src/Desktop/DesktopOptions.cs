@@ -1,0 +1,33 @@
+namespace MergeArcade.Desktop;
+
+/// <summary>The program's options, as given on the command line.</summary>
+public sealed record DesktopOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>Where settings, the log and the services' files live; null uses the usual places.</summary>
+    public string? DataDirectory { get; init; }
+
+    public StartMode? Mode { get; init; }
+
+    /// <summary>Quit after this many frames.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the last frame as a PNG here.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>A script of pointer and key input to play.</summary>
+    public string? ScriptPath { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>Print frame-time statistics at exit.</summary>
+    public bool Stats { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>Frames per second to hold, overriding what the game asks for; 0 runs uncapped.</summary>
+    public int? Fps { get; init; }
+}

@@ -1,0 +1,71 @@
+using MergeArcade.Desktop.Scripting;
+using MergeArcade.Desktop.Window;
+using MergeArcade.Platform.Runtime;
+
+namespace MergeArcade.Desktop;
+
+/// <summary>
+/// The program around a scene: reads the options, checks that a window can be opened and that the data folder
+/// is usable, then runs the scene in the window. Exit codes: 0 done, 1 failure, 2 bad command line or script,
+/// 3 no display.
+/// </summary>
+public static class GameLauncher
+{
+    public const string Version = "0.1.0";
+
+    public static int Run(IReadOnlyList<string> args, ISceneBuilder scene, TextWriter output, TextWriter errors,
+        Func<string, string?>? getEnv = null)
+    {
+        var parsed = OptionsParser.Parse(args);
+        if (parsed.Help)
+        {
+            output.WriteLine(OptionsParser.Usage);
+            return 0;
+        }
+        if (parsed.Version)
+        {
+            output.WriteLine($"merge-arcade {Version}");
+            return 0;
+        }
+        if (parsed.Error is { } error)
+        {
+            errors.WriteLine($"merge-arcade: {error} (see --help)");
+            return 2;
+        }
+        var options = parsed.Options!;
+
+        InputScript? script = null;
+        if (options.ScriptPath is { } scriptPath)
+        {
+            try
+            {
+                script = InputScript.Load(scriptPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"merge-arcade: cannot read the script {scriptPath}: {e.Message}");
+                return 2;
+            }
+            catch (FormatException e)
+            {
+                errors.WriteLine($"merge-arcade: script {scriptPath}, {e.Message}");
+                return 2;
+            }
+        }
+
+        if (!DisplayProbe.CanOpenWindow(getEnv))
+        {
+            errors.WriteLine(DisplayProbe.NoDisplayMessage);
+            return 3;
+        }
+
+        var dataDirectory = DataDirectory.Resolve(options.DataDirectory, getEnv);
+        if (!DataDirectory.TryEnsure(dataDirectory, out var problem))
+        {
+            errors.WriteLine($"merge-arcade: {problem}");
+            return 1;
+        }
+
+        return new WindowHost(options, dataDirectory, script, scene, output, errors).Run();
+    }
+}

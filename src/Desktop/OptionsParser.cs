@@ -1,0 +1,129 @@
+using System.Globalization;
+
+namespace MergeArcade.Desktop;
+
+/// <summary>Reads the command line: <c>--name value</c> or <c>--name=value</c>; see <see cref="Usage"/>.</summary>
+public static class OptionsParser
+{
+    public const string Usage = """
+        Usage: merge-arcade [options]
+
+          --data-dir DIR         where settings, the log and service files live
+                                 (default: $MERGE_ARCADE_DATA_DIR, else $XDG_DATA_HOME/merge-arcade,
+                                 else ~/.local/share/merge-arcade)
+          --mode shoot|physics|board
+                                 start straight in a mode
+          --frames N             quit after N frames
+          --screenshot FILE      save the last frame as a PNG
+          --script FILE          play scripted pointer and key input (format in the README)
+          --seed N               seed the shared random generator (unseeded by default)
+          --size WxH             window size in pixels (default 540x960)
+          --fps N                frames per second to hold, overriding the game's choice (0: uncapped)
+          --stats                print frame-time statistics at exit
+          --help                 show this help
+          --version              show the version
+
+        Keys: Esc pauses and resumes, F11 toggles full screen.
+        """;
+
+    public static ParsedCommandLine Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name;
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+            else
+            {
+                name = arg;
+            }
+
+            switch (name)
+            {
+                case "--help" or "-h":
+                    return new ParsedCommandLine(null, true, false, null);
+                case "--version":
+                    return new ParsedCommandLine(null, false, true, null);
+                case "--stats":
+                    if (inlineValue is not null) return Fail($"option {name} takes no value");
+                    options = options with { Stats = true };
+                    continue;
+            }
+
+            if (!TakesValue(name)) return Fail($"unknown option '{arg}'");
+            string value;
+            if (inlineValue is not null) value = inlineValue;
+            else if (i + 1 < args.Count) value = args[++i];
+            else return Fail($"option {name} needs a value");
+
+            switch (name)
+            {
+                case "--data-dir":
+                    if (string.IsNullOrWhiteSpace(value)) return Fail("option --data-dir needs a folder");
+                    options = options with { DataDirectory = value };
+                    break;
+                case "--mode":
+                    StartMode? mode = value switch
+                    {
+                        "shoot" => StartMode.Shoot,
+                        "physics" => StartMode.Physics,
+                        "board" => StartMode.Board,
+                        _ => null,
+                    };
+                    if (mode is null) return Fail($"option --mode takes shoot, physics or board, not '{value}'");
+                    options = options with { Mode = mode };
+                    break;
+                case "--frames":
+                    if (!TryCount(value, min: 1, out var frames)) return Fail($"option --frames takes a whole number of at least 1, not '{value}'");
+                    options = options with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    if (string.IsNullOrWhiteSpace(value)) return Fail("option --screenshot needs a file");
+                    options = options with { ScreenshotPath = value };
+                    break;
+                case "--script":
+                    if (string.IsNullOrWhiteSpace(value)) return Fail("option --script needs a file");
+                    options = options with { ScriptPath = value };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                        return Fail($"option --seed takes a whole number, not '{value}'");
+                    options = options with { Seed = seed };
+                    break;
+                case "--size":
+                    if (!TrySize(value, out var width, out var height)) return Fail($"option --size takes WIDTHxHEIGHT (e.g. 540x960), not '{value}'");
+                    options = options with { Width = width, Height = height };
+                    break;
+                case "--fps":
+                    if (!TryCount(value, min: 0, out var fps)) return Fail($"option --fps takes a whole number of at least 0, not '{value}'");
+                    options = options with { Fps = fps };
+                    break;
+            }
+        }
+        return ParsedCommandLine.Run(options);
+    }
+
+    private static ParsedCommandLine Fail(string error) => ParsedCommandLine.Fail(error);
+
+    private static bool TakesValue(string name) =>
+        name is "--data-dir" or "--mode" or "--frames" or "--screenshot" or "--script" or "--seed" or "--size" or "--fps";
+
+    private static bool TryCount(string text, int min, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min;
+
+    private static bool TrySize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var x = text.IndexOfAny(['x', 'X']);
+        return x > 0
+               && TryCount(text[..x], 100, out width) && width <= 16384
+               && TryCount(text[(x + 1)..], 100, out height) && height <= 16384;
+    }
+}

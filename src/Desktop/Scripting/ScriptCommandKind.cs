@@ -1,0 +1,15 @@
+namespace MergeArcade.Desktop.Scripting;
+
+public enum ScriptCommandKind
+{
+    Wait,
+    WaitFrames,
+    Press,
+    Move,
+    Release,
+    Tap,
+    Key,
+    Screenshot,
+    Log,
+    Quit,
+}

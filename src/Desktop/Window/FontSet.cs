@@ -1,0 +1,96 @@
+using Raylib_cs;
+
+namespace MergeArcade.Desktop.Window;
+
+/// <summary>
+/// The fonts the window draws text with: DejaVu Sans, regular and bold, rendered by the font library at the
+/// exact pixel sizes asked for (so text is as crisp as the font allows), kept while in use. Without a TrueType
+/// font the window library's built-in font serves for everything.
+/// </summary>
+internal sealed unsafe class FontSet : IDisposable
+{
+    public const int MinSize = 6;
+    public const int MaxSize = 256;
+    private const int KeepAtMost = 32;
+
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly Dictionary<(bool Bold, int Size), LoadedFont> _fonts = [];
+    private readonly string? _regular;
+    private readonly string? _bold;
+    private LoadedFont? _builtIn;
+    private long _frame;
+
+    public FontSet(string? regularPath, string? boldPath)
+    {
+        _regular = regularPath;
+        _bold = boldPath ?? regularPath;
+    }
+
+    public bool HasTrueType => _regular is not null || _bold is not null;
+
+    /// <summary>The font for text <paramref name="pixelSize"/> pixels high (rounded, within the size limits).</summary>
+    public LoadedFont Get(bool bold, float pixelSize)
+    {
+        var size = Math.Clamp((int)MathF.Round(pixelSize), MinSize, MaxSize);
+        var key = (bold, size);
+        if (!_fonts.TryGetValue(key, out var font))
+        {
+            font = Load(bold ? _bold ?? _regular : _regular ?? _bold, size);
+            _fonts[key] = font;
+        }
+        font.LastUsedFrame = _frame;
+        return font;
+    }
+
+    /// <summary>Once per frame, after drawing: lets go of the sizes unused for longest when too many are kept.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_fonts.Count <= KeepAtMost) return;
+        foreach (var (key, font) in _fonts.OrderBy(f => f.Value.LastUsedFrame).Take(_fonts.Count - KeepAtMost).ToList())
+        {
+            if (font.LastUsedFrame >= _frame - 1) break;
+            _fonts.Remove(key);
+            if (font.Owned) Raylib.UnloadFont(font.Font);
+        }
+    }
+
+    private LoadedFont Load(string? path, int size)
+    {
+        if (path is not null)
+        {
+            var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+            if (Raylib.IsFontValid(font) && font.Texture.Id != 0)
+            {
+                var texture = font.Texture;
+                Raylib.GenTextureMipmaps(ref texture);
+                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                font.Texture = texture;
+                return new LoadedFont(font, owned: true);
+            }
+        }
+        return _builtIn ??= new LoadedFont(Raylib.GetFontDefault(), owned: false);
+    }
+
+    public void Dispose()
+    {
+        foreach (var font in _fonts.Values)
+            if (font.Owned) Raylib.UnloadFont(font.Font);
+        _fonts.Clear();
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 256; c++) list.Add(c);
+        // Punctuation and the symbols a game's labels and buttons reach for.
+        list.AddRange([
+            0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193,
+            0x21BB, 0x2605, 0x2606, 0x2665, 0x266A, 0x266B, 0x2713, 0x2714, 0x2715, 0x2716, 0x25B6, 0x25C0, 0x25A0,
+            0x25CF, 0x2699, 0x2764,
+        ]);
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,106 @@
+using MergeArcade.Platform.Audio;
+using MergeArcade.Platform.Runtime;
+using Raylib_cs;
+
+namespace MergeArcade.Desktop.Window;
+
+/// <summary>
+/// Plays audio sources on the sound card through the window library. Each clip is uploaded once; each voice
+/// plays on its own alias of the clip's sound so that sources overlap freely. Looping voices start again when
+/// they reach their end.
+/// </summary>
+internal sealed unsafe class RaylibAudioDevice : IAudioDevice
+{
+    private readonly Dictionary<int, Sound> _sounds = [];
+    private readonly Dictionary<int, Voice> _voices = [];
+    private readonly List<int> _finished = [];
+    private int _lastVoice;
+
+    private RaylibAudioDevice()
+    {
+    }
+
+    public string Name => "sound card";
+
+    /// <summary>The sound card if there is one; otherwise a silent device that keeps the same timing, with one log
+    /// line saying so.</summary>
+    public static IAudioDevice Open(Logger log, Func<double> realSeconds)
+    {
+        NativeStderr.Silenced(Raylib.InitAudioDevice);
+        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
+        log.Info("No sound device: the game runs silent.");
+        return new HeadlessAudioDevice(realSeconds);
+    }
+
+    public int Play(AudioClip clip, float volume, bool loop)
+    {
+        var alias = Raylib.LoadSoundAlias(SoundOf(clip));
+        Raylib.SetSoundVolume(alias, volume);
+        Raylib.PlaySound(alias);
+        var id = ++_lastVoice;
+        _voices[id] = new Voice(alias, loop);
+        return id;
+    }
+
+    public void Stop(int voice)
+    {
+        if (!_voices.Remove(voice, out var v)) return;
+        Raylib.StopSound(v.Alias);
+        Raylib.UnloadSoundAlias(v.Alias);
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (_voices.TryGetValue(voice, out var v)) Raylib.SetSoundVolume(v.Alias, volume);
+    }
+
+    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && (v.Loop || Raylib.IsSoundPlaying(v.Alias));
+
+    public void Update()
+    {
+        foreach (var (id, v) in _voices)
+        {
+            if (Raylib.IsSoundPlaying(v.Alias)) continue;
+            if (v.Loop) Raylib.PlaySound(v.Alias);
+            else _finished.Add(id);
+        }
+        foreach (var id in _finished) Stop(id);
+        _finished.Clear();
+    }
+
+    public void Close()
+    {
+        foreach (var v in _voices.Values)
+        {
+            Raylib.StopSound(v.Alias);
+            Raylib.UnloadSoundAlias(v.Alias);
+        }
+        _voices.Clear();
+        foreach (var sound in _sounds.Values) Raylib.UnloadSound(sound);
+        _sounds.Clear();
+        Raylib.CloseAudioDevice();
+    }
+
+    private Sound SoundOf(AudioClip clip)
+    {
+        if (_sounds.TryGetValue(clip.Id, out var sound)) return sound;
+        var samples = clip.ToPcm16();
+        fixed (short* data = samples)
+        {
+            var wave = new Wave
+            {
+                // raylib 5.5 reads this field as the count of frames (samples per channel).
+                SampleCount = (uint)clip.FrameCount,
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 16,
+                Channels = (uint)clip.Channels,
+                Data = data,
+            };
+            sound = Raylib.LoadSoundFromWave(wave);
+        }
+        _sounds[clip.Id] = sound;
+        return sound;
+    }
+
+    private readonly record struct Voice(Sound Alias, bool Loop);
+}

@@ -1,0 +1,263 @@
+using System.Numerics;
+using MergeArcade.Platform.Hosting;
+using MergeArcade.Platform.Rendering;
+using MergeArcade.Platform.Runtime;
+using MergeArcade.Platform.Ui;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using Image = MergeArcade.Platform.Ui.Image;
+using PlatformColor = MergeArcade.Platform.Rendering.Color;
+using Rect = MergeArcade.Platform.Geometry.Rect;
+using Text = MergeArcade.Platform.Ui.Text;
+
+namespace MergeArcade.Desktop.Window;
+
+/// <summary>
+/// Draws a frame: the world sprites through the main camera (by sorting order, then hierarchy order), then each
+/// canvas (by sorting order, then hierarchy order), then the labels of the GUI pass. Nothing is allocated per
+/// frame once the textures and fonts in use are made.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
+{
+    private static readonly Color DefaultBackground = new(24, 28, 40, 255);
+
+    private readonly SpriteDrawList _sprites = new();
+    private readonly TextureCache _textures;
+    private readonly TextRenderer _text;
+    private readonly FontSet _fonts;
+    private readonly Logger _log;
+    private readonly Vector2[] _fill = new Vector2[FillGeometry.MaxPoints];
+    private string? _capturePath;
+
+    public RaylibRenderer(FontSet fonts, Logger log)
+    {
+        _fonts = fonts;
+        _log = log;
+        _text = new TextRenderer(fonts);
+        _textures = new TextureCache(new RaylibGlyphRasterizer(fonts), log);
+    }
+
+    public TextureCache Textures => _textures;
+    public TextRenderer Text => _text;
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>Saves the next frame drawn as a PNG at <paramref name="path"/>.</summary>
+    public void CaptureNextFrame(string path) => _capturePath = path;
+
+    public bool CapturePending => _capturePath is not null;
+
+    /// <summary>Screenshots saved, in order.</summary>
+    public List<string> Captured { get; } = [];
+
+    public void RenderFrame(Engine engine)
+    {
+        Raylib.BeginDrawing();
+        var camera = engine.MainCamera;
+        Raylib.ClearBackground(camera is null ? DefaultBackground : ToRaylib(camera.BackgroundColor));
+        var height = Raylib.GetScreenHeight();
+        if (camera is not null) DrawWorld(engine, camera, Raylib.GetScreenWidth(), height);
+        if (engine.FindSystem<UiSystem>() is { } ui) DrawUi(ui.BuildDrawList(), height);
+        engine.RunGuiPass();
+        if (engine.FindSystem<UiSystem>() is { } gui) DrawGui(gui.GuiLabels);
+        if (_capturePath is { } path)
+        {
+            _capturePath = null;
+            Capture(path);
+        }
+        Raylib.EndDrawing();
+        _fonts.EndFrame();
+        FramesDrawn++;
+    }
+
+    private void DrawWorld(Engine engine, Camera camera, int width, int height)
+    {
+        _sprites.Collect(engine);
+        var unit = height / (2f * Math.Max(1e-4f, camera.OrthographicSize));
+        var eye = camera.Transform.Position;
+        var cx = width * 0.5f;
+        var cy = height * 0.5f;
+        for (var i = 0; i < _sprites.Count; i++)
+        {
+            ref readonly var item = ref _sprites[i];
+            if (item.Color.A <= 0f) continue;
+            var w = MathF.Abs(item.Size.X) * unit;
+            var h = MathF.Abs(item.Size.Y) * unit;
+            var x = cx + (item.Position.X - eye.X) * unit;
+            var y = cy - (item.Position.Y - eye.Y) * unit;
+            var reach = (w + h) * 0.5f;
+            if (x + reach < 0f || x - reach > width || y + reach < 0f || y - reach > height || w < 0.01f || h < 0.01f) continue;
+            var entry = _textures.Get(item.Sprite);
+            var texture = entry.Texture;
+            var source = new Rectangle(0f, 0f, item.Size.X < 0 ? -texture.Width : texture.Width,
+                item.Size.Y < 0 ? -texture.Height : texture.Height);
+            Raylib.DrawTexturePro(texture, source, new Rectangle(x, y, w, h), new Vector2(w * 0.5f, h * 0.5f),
+                -item.RotationDegrees, ToRaylib(item.Color));
+        }
+    }
+
+    private void DrawUi(UiDrawList list, int screenHeight)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            ref readonly var item = ref list[i];
+            if (item.Color.A <= 0f) continue;
+            var r = item.ScreenRect;
+            if (r.Width <= 0f || r.Height <= 0f) continue;
+            var box = new Rectangle(r.X, screenHeight - r.Y - r.Height, r.Width, r.Height);
+            switch (item.Graphic)
+            {
+                case Image image:
+                    DrawImage(image, box, item.PixelScale, ToRaylib(item.Color));
+                    break;
+                case Text text:
+                    var canvasScale = item.Canvas.ScaleFactor;
+                    var restPixels = text.FontSize * canvasScale;
+                    _text.Draw(text.Content, box, restPixels, item.PixelScale.Y / Math.Max(1e-4f, canvasScale), text.Alignment,
+                        text.Bold, text.Wrap, text.LineSpacing, ToRaylib(item.Color));
+                    break;
+            }
+        }
+    }
+
+    private void DrawImage(Image image, Rectangle box, Vector2 pixelScale, Color color)
+    {
+        var sprite = image.Sprite;
+        if (sprite is null && image.Type != ImageType.Filled)
+        {
+            Raylib.DrawRectangleRec(box, color);
+            return;
+        }
+        var entry = sprite is null ? _textures.White : _textures.Get(sprite);
+        var texture = entry.Texture;
+        if (image.PreserveAspect && sprite is not null && image.Type != ImageType.Sliced) box = Fit(box, sprite.Width / (float)sprite.Height);
+        switch (image.Type)
+        {
+            case ImageType.Sliced when sprite is not null && !sprite.Border.IsEmpty:
+                DrawSliced(texture, entry.TexelsPerPixel, sprite.Border, box, pixelScale, color);
+                break;
+            case ImageType.Filled:
+                DrawFilled(texture, image, box, color);
+                break;
+            default:
+                Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), box, Vector2.Zero, 0f, color);
+                break;
+        }
+    }
+
+    /// <summary>Nine patches: the corners at their pixel size (times the element's scale), the edges stretched one
+    /// way, the middle both ways. Borders that would overlap shrink together.</summary>
+    private static void DrawSliced(Texture2D texture, float texels, SpriteBorder border, Rectangle box, Vector2 pixelScale, Color color)
+    {
+        var left = border.Left * pixelScale.X;
+        var right = border.Right * pixelScale.X;
+        var top = border.Top * pixelScale.Y;
+        var bottom = border.Bottom * pixelScale.Y;
+        if (left + right > box.Width && left + right > 0f)
+        {
+            var k = box.Width / (left + right);
+            left *= k;
+            right *= k;
+        }
+        if (top + bottom > box.Height && top + bottom > 0f)
+        {
+            var k = box.Height / (top + bottom);
+            top *= k;
+            bottom *= k;
+        }
+        float tw = texture.Width, th = texture.Height;
+        float sl = border.Left * texels, sr = border.Right * texels, st = border.Top * texels, sb = border.Bottom * texels;
+        Span<float> sx = [0f, sl, tw - sr, tw];
+        Span<float> sy = [0f, st, th - sb, th];
+        Span<float> dx = [box.X, box.X + left, box.X + box.Width - right, box.X + box.Width];
+        Span<float> dy = [box.Y, box.Y + top, box.Y + box.Height - bottom, box.Y + box.Height];
+        for (var row = 0; row < 3; row++)
+        for (var col = 0; col < 3; col++)
+        {
+            var w = dx[col + 1] - dx[col];
+            var h = dy[row + 1] - dy[row];
+            if (w <= 0f || h <= 0f) continue;
+            var source = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+            Raylib.DrawTexturePro(texture, source, new Rectangle(dx[col], dy[row], w, h), Vector2.Zero, 0f, color);
+        }
+    }
+
+    private void DrawFilled(Texture2D texture, Image image, Rectangle box, Color color)
+    {
+        var count = FillGeometry.Build(image.FillMethod, image.FillOrigin, image.FillClockwise, image.FillAmount, _fill);
+        if (count < 3) return;
+        // The texture after the mode: starting a new mode resets the batch's texture.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 1; i < count - 1; i++)
+        {
+            Vertex(_fill[0], box);
+            Vertex(_fill[i], box);
+            Vertex(_fill[i + 1], box);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A point of the unit square (y up) in the box (y down), with the texture coordinate that maps the
+    /// whole texture over the box.</summary>
+    private static void Vertex(Vector2 p, Rectangle box)
+    {
+        Rlgl.TexCoord2f(p.X, 1f - p.Y);
+        Rlgl.Vertex2f(box.X + p.X * box.Width, box.Y + (1f - p.Y) * box.Height);
+    }
+
+    private void DrawGui(IReadOnlyList<GuiLabel> labels)
+    {
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            var r = label.Rect;
+            _text.Draw(label.Text, new Rectangle(r.X, r.Y, r.Width, r.Height), label.FontSize, 1f, label.Alignment, label.Bold,
+                wrap: false, 1f, ToRaylib(label.TextColor));
+        }
+    }
+
+    private void Capture(string path)
+    {
+        // Flush what is batched so the read sees the whole frame, before the buffers swap.
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var shot = Raylib.LoadImageFromScreen();
+        var saved = Raylib.ExportImage(shot, full);
+        Raylib.UnloadImage(shot);
+        if (saved)
+        {
+            Captured.Add(full);
+            _log.Info($"Screenshot saved: {full}");
+        }
+        else
+        {
+            _log.Error($"Could not save the screenshot {full}");
+        }
+    }
+
+    private static Rectangle Fit(Rectangle box, float aspect)
+    {
+        if (aspect <= 0f) return box;
+        var w = box.Width;
+        var h = w / aspect;
+        if (h > box.Height)
+        {
+            h = box.Height;
+            w = h * aspect;
+        }
+        return new Rectangle(box.X + (box.Width - w) * 0.5f, box.Y + (box.Height - h) * 0.5f, w, h);
+    }
+
+    private static Color ToRaylib(PlatformColor c) =>
+        new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    public void Dispose() => _textures.Dispose();
+}

@@ -1,0 +1,114 @@
+using MergeArcade.Platform.Rendering;
+using MergeArcade.Platform.Rendering.Art;
+using MergeArcade.Platform.Runtime;
+using Raylib_cs;
+
+namespace MergeArcade.Desktop.Window;
+
+/// <summary>
+/// Textures of sprites, made on first use and kept: procedural art is baked once per distinct description (at
+/// twice its pixel size, with mipmaps and trilinear filtering, so it stays smooth scaled up or down), image
+/// files are loaded once per path.
+/// </summary>
+internal sealed unsafe class TextureCache(IGlyphRasterizer glyphs, Logger log) : IDisposable
+{
+    /// <summary>Texels per sprite pixel of baked art.</summary>
+    public const float BakeScale = 2f;
+
+    /// <summary>Longest side of a baked texture.</summary>
+    public const int MaxBakeSide = 2048;
+
+    private readonly Dictionary<int, TextureEntry> _bySprite = [];
+    private readonly Dictionary<SpriteArt, TextureEntry> _byArt = [];
+    private readonly Dictionary<string, TextureEntry> _byPath = [];
+    private TextureEntry? _white;
+
+    public int TextureCount => _byArt.Count + _byPath.Count;
+
+    /// <summary>A 1 × 1 white texture, for untextured shapes drawn as textured triangles.</summary>
+    public TextureEntry White => _white ??= MakeWhite();
+
+    public TextureEntry Get(Sprite sprite)
+    {
+        if (_bySprite.TryGetValue(sprite.Id, out var entry)) return entry;
+        entry = sprite.Art is { } art ? FromArt(art) : FromFile(sprite);
+        _bySprite[sprite.Id] = entry;
+        return entry;
+    }
+
+    private TextureEntry FromArt(SpriteArt art)
+    {
+        if (_byArt.TryGetValue(art, out var entry)) return entry;
+        var scale = Math.Min(BakeScale, (float)MaxBakeSide / Math.Max(art.Width, art.Height));
+        var image = ArtRasterizer.Rasterize(art, scale, glyphs);
+        entry = new TextureEntry(Upload(image.Pixels, image.Width, image.Height), image.Width / (float)art.Width);
+        _byArt[art] = entry;
+        return entry;
+    }
+
+    private TextureEntry FromFile(Sprite sprite)
+    {
+        var path = sprite.FilePath!;
+        if (_byPath.TryGetValue(path, out var entry)) return entry;
+        var texture = Raylib.LoadTexture(path);
+        if (texture.Id == 0)
+        {
+            log.Warning($"Could not load the image {path}; drawing it blank.");
+            entry = White;
+        }
+        else
+        {
+            Smooth(ref texture);
+            entry = new TextureEntry(texture, texture.Width / (float)Math.Max(1, sprite.Width));
+        }
+        _byPath[path] = entry;
+        return entry;
+    }
+
+    private static Texture2D Upload(byte[] rgba, int width, int height)
+    {
+        Texture2D texture;
+        fixed (byte* data = rgba)
+        {
+            var image = new Image
+            {
+                Data = data,
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Smooth(ref texture);
+        return texture;
+    }
+
+    private static void Smooth(ref Texture2D texture)
+    {
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+    }
+
+    private static TextureEntry MakeWhite()
+    {
+        byte[] pixels = [255, 255, 255, 255];
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return new TextureEntry(Raylib.LoadTextureFromImage(image), 1f);
+        }
+    }
+
+    public void Dispose()
+    {
+        var unloaded = new HashSet<uint>();
+        foreach (var entry in _byArt.Values.Concat(_byPath.Values).Append(_white ?? default))
+            if (entry.Texture.Id != 0 && unloaded.Add(entry.Texture.Id)) Raylib.UnloadTexture(entry.Texture);
+        _bySprite.Clear();
+        _byArt.Clear();
+        _byPath.Clear();
+        _white = null;
+    }
+}
