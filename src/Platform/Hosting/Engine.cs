@@ -102,7 +102,8 @@ public sealed class Engine : IDisposable
         ScreenHeight = Math.Max(1, height);
     }
 
-    /// <summary>The system of type <typeparamref name="T"/>, made and attached on first use.</summary>
+    /// <summary>The system of type <typeparamref name="T"/>, made and attached on first use. A system made during
+    /// a frame (a component's first use, from any hook) joins that frame's remaining system calls.</summary>
     public T GetSystem<T>() where T : EngineSystem, new()
     {
         foreach (var system in _systems)
@@ -164,7 +165,7 @@ public sealed class Engine : IDisposable
             try
             {
                 Scene.Tick(TickKind.FixedUpdate);
-                foreach (var system in _systems) system.FixedStep(Clock.FixedDeltaTime);
+                for (var i = 0; i < _systems.Count; i++) _systems[i].FixedStep(Clock.FixedDeltaTime);
             }
             finally
             {
@@ -172,7 +173,7 @@ public sealed class Engine : IDisposable
             }
         }
 
-        foreach (var system in _systems) system.BeforeUpdate();
+        for (var i = 0; i < _systems.Count; i++) _systems[i].BeforeUpdate();
         Scene.Tick(TickKind.Update);
         Routines.Step();
         Tweens.Step();
@@ -182,14 +183,14 @@ public sealed class Engine : IDisposable
         else Renderer.RenderFrame(this);
 
         Scene.FlushDestroyed();
-        foreach (var system in _systems) system.EndOfFrame();
+        for (var i = 0; i < _systems.Count; i++) _systems[i].EndOfFrame();
         if (Settings.IsDirty) Settings.Flush();
     }
 
     /// <summary>The OnGUI pass; the renderer calls it while drawing.</summary>
     public void RunGuiPass()
     {
-        foreach (var system in _systems) system.BeginGuiPass();
+        for (var i = 0; i < _systems.Count; i++) _systems[i].BeginGuiPass();
         Scene.Tick(TickKind.OnGui);
         foreach (var system in _systems) system.EndGuiPass();
     }

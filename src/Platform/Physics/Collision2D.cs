@@ -17,6 +17,9 @@ public readonly struct Collision2D
     /// <summary>The collider of the object that receives the hook.</summary>
     public Collider2D OtherCollider { get; }
 
+    /// <summary>The rigid body of the other object, if it has one.</summary>
+    public Rigidbody2D? Rigidbody => Collider.AttachedRigidbody;
+
     public SceneObject SceneObject => Collider.SceneObject;
     public Transform Transform => Collider.Transform;
 }

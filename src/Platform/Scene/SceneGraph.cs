@@ -16,7 +16,12 @@ public sealed class SceneGraph
     private readonly TickList[] _ticks =
         [new(TickKind.Update), new(TickKind.FixedUpdate), new(TickKind.LateUpdate), new(TickKind.OnGui)];
 
+    private long _transformVersion;
+
     internal SceneGraph(Engine engine) => _engine = engine;
+
+    /// <summary>The next stamp for a changed transform; see <see cref="Transform.LocalVersion"/>.</summary>
+    internal long NextTransformVersion() => ++_transformVersion;
 
     internal List<Transform> RootList { get; } = [];
 

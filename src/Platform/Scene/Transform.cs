@@ -21,26 +21,28 @@ public sealed class Transform
     public bool IsDestroyed => SceneObject.IsDestroyed;
     public int ChildCount => _children.Count;
 
-    /// <summary>Counts changes made to this transform's own values; physics uses it to notice moves by code.</summary>
-    internal int LocalVersion { get; private set; }
+    /// <summary>Stamp of the last change to this transform's own values or parent, from one counter of the scene
+    /// that only grows; physics compares the newest stamp along a parent chain with the one it last saw to notice
+    /// moves by code (of the object or of any parent) without computing world positions.</summary>
+    internal long LocalVersion { get; private set; }
 
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; LocalVersion++; }
+        set { _localPosition = value; Touch(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; LocalVersion++; }
+        set { _localScale = value; Touch(); }
     }
 
     /// <summary>Rotation about z in degrees, counter-clockwise.</summary>
     public float LocalRotationZ
     {
         get => _localRotationZ;
-        set { _localRotationZ = value; LocalVersion++; }
+        set { _localRotationZ = value; Touch(); }
     }
 
     public Vector3 Position
@@ -106,7 +108,7 @@ public sealed class Transform
         }
         else
         {
-            LocalVersion++;
+            Touch();
         }
 
         scene.RefreshHierarchy(SceneObject);
@@ -118,6 +120,8 @@ public sealed class Transform
         else Parent._children.Remove(this);
         Parent = null;
     }
+
+    private void Touch() => LocalVersion = SceneObject.Engine.Scene.NextTransformVersion();
 
     /// <summary>Turns a point of this transform's local frame into a world point.</summary>
     public Vector3 TransformPoint(Vector3 point)
