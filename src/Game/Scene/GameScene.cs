@@ -53,6 +53,9 @@ public static class GameScene
             EatCombo = assets.EatCombo,
         });
 
+        // One slot per mode, in GameMode order; each mode's part puts its logic into its slot.
+        refs.GameController.Games = [null!, null!, null!];
+
         // The shoot-and-merge logic first: its score table and skins serve every mode and the skins page.
         ShootScene.Build(engine, refs);
         PhysicsScene.Build(engine, refs);
