@@ -1,5 +1,7 @@
 using System.Numerics;
+using MergeArcade.Game.Assets;
 using MergeArcade.Game.Core;
+using MergeArcade.Game.Sound;
 using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Rendering;
 using MergeArcade.Platform.Scene;
@@ -31,8 +33,28 @@ public static class GameScene
         refs.InputController = controller.AddComponent<InputController>();
         refs.GameController.InputController = refs.InputController;
 
-        refs.EffectPool = new SceneObject(engine, "EffectPool").AddComponent<EffectPool>();
+        var assets = GameAssets.Shared;
+        refs.Assets = assets;
+        refs.EffectPool = new SceneObject(engine, "EffectPool").AddComponent(new EffectPool
+        {
+            MergeEffect1 = EffectTemplates.MergeEffect1(),
+            MergeEffect2 = EffectTemplates.MergeEffect2(assets),
+            UiPressEffect = EffectTemplates.UiPressEffect(assets),
+        });
         refs.BlockPool = new SceneObject(engine, "BlockPool").AddComponent<BlockPool>();
+        refs.SoundController = new SceneObject(engine, "SoundController").AddComponent(new SoundController
+        {
+            MenuBackgroundSound = assets.MenuMusic,
+            IngameBackgroundSound = assets.IngameMusic,
+            ButtonPress = assets.ButtonPress,
+            Gameover = assets.Gameover,
+            Hit = assets.Hit,
+            Eat = assets.Eat,
+            EatCombo = assets.EatCombo,
+        });
+
+        // One slot per mode, in GameMode order; each mode's part puts its logic into its slot.
+        refs.GameController.Games = [null!, null!, null!];
 
         // The shoot-and-merge logic first: its score table and skins serve every mode and the skins page.
         ShootScene.Build(engine, refs);

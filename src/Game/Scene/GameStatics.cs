@@ -1,4 +1,5 @@
 using MergeArcade.Game.Core;
+using MergeArcade.Game.Sound;
 
 namespace MergeArcade.Game.Scene;
 
@@ -13,6 +14,7 @@ public static class GameStatics
         GameController.ResetStatics();
         EffectPool.ResetStatics();
         BlockPool.ResetStatics();
+        SoundController.ResetStatics();
         ShootScene.ResetStatics();
         PhysicsScene.ResetStatics();
         BoardScene.ResetStatics();

@@ -1,4 +1,7 @@
+using MergeArcade.Game.Assets;
 using MergeArcade.Game.Core;
+using MergeArcade.Game.Sound;
+using MergeArcade.Game.Ui;
 using MergeArcade.Platform.Rendering;
 
 namespace MergeArcade.Game.Scene;
@@ -11,4 +14,10 @@ public sealed class SceneRefs
     public InputController InputController = null!;
     public EffectPool EffectPool = null!;
     public BlockPool BlockPool = null!;
+    public SoundController SoundController = null!;
+    public GameAssets Assets = null!;
+    public UiManager UiManager = null!;
+    public HomePage HomePage = null!;
+    public GamePage GamePage = null!;
+    public PopupPage PopupPage = null!;
 }

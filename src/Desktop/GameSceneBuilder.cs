@@ -1,0 +1,28 @@
+using MergeArcade.Game.Core;
+using MergeArcade.Game.Scene;
+using MergeArcade.Platform.Hosting;
+using MergeArcade.Platform.Scene;
+
+namespace MergeArcade.Desktop;
+
+/// <summary>Builds the game's scene for the window; with --mode the game enters that mode at its first frame.</summary>
+public sealed class GameSceneBuilder : ISceneBuilder
+{
+    public SceneRefs? Refs { get; private set; }
+
+    public void Build(Engine engine, DesktopOptions options)
+    {
+        Refs = GameScene.Build(engine);
+        if (options.Mode is not { } mode) return;
+        new SceneObject(engine, "ModeStarter").AddComponent(new ModeStarter
+        {
+            Mode = mode switch
+            {
+                StartMode.Physics => GameMode.Physic,
+                StartMode.Board => GameMode.ClassicMerge,
+                _ => GameMode.ShootNMerge,
+            },
+            HomePage = Refs.HomePage,
+        });
+    }
+}

@@ -1,0 +1,182 @@
+using MergeArcade.Platform.Audio;
+using MergeArcade.Platform.Runtime;
+using MergeArcade.Platform.Scene;
+using MergeArcade.Platform.Storage;
+
+namespace MergeArcade.Game.Sound;
+
+/// <summary>
+/// The one place that plays audio: a looping music source and a growing pool of one-shot effect sources, with
+/// the four persisted player settings (music and effects switches and volumes) in static state.
+/// </summary>
+public class SoundController : Behaviour
+{
+    private static bool _isSoundOn;
+    private static bool _isMusicOn;
+    private static float _bgmVolume;
+    private static float _sfxVolume;
+
+    private AudioSource _backgroundSource = null!;
+    private readonly List<AudioSource> _audioSources = [];
+    private SoundInfor _curBackgroundMusic = new();
+
+    public SoundInfor MenuBackgroundSound = new();
+    public SoundInfor IngameBackgroundSound = new();
+    public SoundInfor ButtonPress = new();
+    public SoundInfor Gameover = new();
+    public SoundInfor Hit = new();
+    public List<SoundInfor> Eat = [];
+    public List<SoundInfor> EatCombo = [];
+
+    public static SoundController Instance { get; private set; } = null!;
+
+    /// <summary>Raised when the music volume or the music switch changes.</summary>
+    public static event Action? OnBgmVolumeChanged;
+
+    /// <summary>Raised when the effects volume or the effects switch changes.</summary>
+    public static event Action? OnSfxVolumeChanged;
+
+    public static bool IsSoundOn
+    {
+        get => _isSoundOn;
+        set
+        {
+            _isSoundOn = value;
+            StoredSettings.SetInt("IsSoundOn", value ? 1 : 0);
+            OnSfxVolumeChanged?.Invoke();
+        }
+    }
+
+    public static bool IsMusicOn
+    {
+        get => _isMusicOn;
+        set
+        {
+            _isMusicOn = value;
+            StoredSettings.SetInt("IsMusicOn", value ? 1 : 0);
+            OnBgmVolumeChanged?.Invoke();
+        }
+    }
+
+    /// <summary>Music volume; a value below 0.1 plays as silence but is stored as given.</summary>
+    public static float BgmVolume
+    {
+        get => _bgmVolume;
+        set
+        {
+            _bgmVolume = value;
+            if ((double)_bgmVolume < 0.1) _bgmVolume = 0f;
+            OnBgmVolumeChanged?.Invoke();
+            StoredSettings.SetFloat("BgmVolume", value);
+        }
+    }
+
+    /// <summary>Effects volume; a value below 0.1 plays as silence but is stored as given.</summary>
+    public static float SfxVolume
+    {
+        get => _sfxVolume;
+        set
+        {
+            _sfxVolume = value;
+            if ((double)_sfxVolume < 0.1) _sfxVolume = 0f;
+            OnSfxVolumeChanged?.Invoke();
+            StoredSettings.SetFloat("SfxVolume", value);
+        }
+    }
+
+    private static bool GetStoredBool(string key, bool defaultValue) =>
+        StoredSettings.HasKey(key) ? StoredSettings.GetInt(key) != 0 : defaultValue;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        _backgroundSource = SceneObject.AddComponent<AudioSource>();
+        _backgroundSource.Loop = true;
+        OnBgmVolumeChanged += OnMusicVolumeChanged;
+        BgmVolume = StoredSettings.GetFloat("BgmVolume", 0.9f);
+        SfxVolume = StoredSettings.GetFloat("SfxVolume", 1f);
+        IsMusicOn = GetStoredBool("IsMusicOn", true);
+        IsSoundOn = GetStoredBool("IsSoundOn", true);
+    }
+
+    protected override void Start() => PlayBackgroundMusic(MenuBackgroundSound);
+
+    protected override void OnDestroy() => OnBgmVolumeChanged -= OnMusicVolumeChanged;
+
+    private void OnMusicVolumeChanged() =>
+        _backgroundSource.Volume = IsMusicOn ? _curBackgroundMusic.Volume * BgmVolume : 0f;
+
+    /// <summary>Starts, switches or restarts the music; with no record the current track restarts.</summary>
+    public void PlayBackgroundMusic(SoundInfor? sound = null)
+    {
+        if (sound is not null)
+        {
+            _curBackgroundMusic = sound;
+            if (_backgroundSource.Clip is not null && _backgroundSource.Clip == sound.Clip) return;
+            _backgroundSource.Clip = sound.Clip;
+        }
+        else
+        {
+            _backgroundSource.Clip = _curBackgroundMusic.Clip;
+        }
+        _backgroundSource.Volume = IsMusicOn ? _curBackgroundMusic.Volume * BgmVolume : 0f;
+        _backgroundSource.Play();
+    }
+
+    public void StopBackgroundMusic() => _backgroundSource.Stop();
+
+    /// <summary>Plays one effect on a free pooled source.</summary>
+    public void PlaySoundEffect(SoundInfor sound)
+    {
+        if (!IsSoundOn) return;
+        var source = GetAudioSource();
+        source.Clip = sound.Clip;
+        source.Volume = sound.Volume * SfxVolume;
+        source.Play();
+    }
+
+    /// <summary>Called when effects are switched off; effects already playing run to their end.</summary>
+    public void StopAllSoundEffect()
+    {
+    }
+
+    /// <summary>The merge sound for the n-th merge since the last shot: counts 0 and 1 give the first entry,
+    /// counts past the list give the last.</summary>
+    public void PlayEatSound(int index)
+    {
+        var i = Math.Clamp(index - 1, 0, Eat.Count - 1);
+        SoundExt.PlaySound(Eat[i]);
+    }
+
+    /// <summary>A combo merge sound, chosen at random; the argument does not take part.</summary>
+    public void PlayEatComboSound(int index)
+    {
+        var i = GameRandom.Range(0, EatCombo.Count);
+        SoundExt.PlaySound(EatCombo[i]);
+    }
+
+    private AudioSource GetAudioSource()
+    {
+        foreach (var source in _audioSources)
+            if (!source.IsPlaying) return source;
+        var made = GetNewAudioSource();
+        _audioSources.Add(made);
+        return made;
+    }
+
+    private AudioSource GetNewAudioSource() => SceneObject.AddComponent<AudioSource>();
+
+    /// <summary>How many effect sources the pool holds.</summary>
+    internal int EffectSourceCount => _audioSources.Count;
+
+    internal static void ResetStatics()
+    {
+        Instance = null!;
+        _isSoundOn = false;
+        _isMusicOn = false;
+        _bgmVolume = 0f;
+        _sfxVolume = 0f;
+        OnBgmVolumeChanged = null;
+        OnSfxVolumeChanged = null;
+    }
+}

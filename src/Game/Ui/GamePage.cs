@@ -1,0 +1,40 @@
+using MergeArcade.Game.Core;
+using MergeArcade.Game.Sound;
+using MergeArcade.Platform.Scene;
+using MergeArcade.Platform.Ui;
+
+namespace MergeArcade.Game.Ui;
+
+/// <summary>The in-game overlay: score, best score, pause button and the tap-to-play prompt.</summary>
+public class GamePage : PageBase
+{
+    /// <summary>In-game objects, active exactly while the page is.</summary>
+    public SceneObject? IngameGroup;
+
+    public Text TxtScore = null!;
+
+    /// <summary>Best score of the current mode; the mode logics write it.</summary>
+    public Text TxtBestScore = null!;
+
+    /// <summary>The tap-to-play prompt of the shoot-and-merge mode.</summary>
+    public SceneObject TabToPlay = null!;
+
+    protected override void OnEnable() => IngameGroup?.SetActive(true);
+
+    protected override void OnDisable()
+    {
+        if (IngameGroup is { IsDestroyed: false }) IngameGroup.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        TxtScore.Content = GameController.Score.ToString();
+        GameController.OnScoreChanged += () => TxtScore.Content = GameController.Score.ToString();
+    }
+
+    public void ButtonPauseClick()
+    {
+        UiManager.Instance.PopupPage.SetPause();
+        SoundExt.PlaySound(SoundController.Instance.ButtonPress);
+    }
+}

@@ -1,0 +1,35 @@
+using MergeArcade.Game.Core;
+using MergeArcade.Game.Sound;
+
+namespace MergeArcade.Game.Ui;
+
+/// <summary>The mode-choice page.</summary>
+public class HomePage : PageBase
+{
+    /// <summary>Starts a game in the current mode.</summary>
+    public void ButtonPlayClick()
+    {
+        Hide();
+        SoundExt.PlaySound(SoundController.Instance.ButtonPress);
+        UiManager.Instance.GamePage.Show();
+        GameController.Instance.LoadData();
+    }
+
+    public void ButtonClassicModeClick()
+    {
+        GameController.GameMode = GameMode.ShootNMerge;
+        ButtonPlayClick();
+    }
+
+    public void ButtonPhysicModeClick()
+    {
+        GameController.GameMode = GameMode.Physic;
+        ButtonPlayClick();
+    }
+
+    public void ButtonClassicMergeClick()
+    {
+        GameController.GameMode = GameMode.ClassicMerge;
+        ButtonPlayClick();
+    }
+}

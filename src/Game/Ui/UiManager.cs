@@ -1,0 +1,36 @@
+using MergeArcade.Game.Core;
+using MergeArcade.Game.Sound;
+using MergeArcade.Platform.Runtime;
+using MergeArcade.Platform.Scene;
+
+namespace MergeArcade.Game.Ui;
+
+/// <summary>Holds the pages the game switches between, sets the screen's start-up state and shows a press
+/// effect wherever the player touches.</summary>
+public class UiManager : Behaviour
+{
+    public static UiManager Instance { get; private set; } = null!;
+
+    public HomePage HomePage = null!;
+    public GamePage GamePage = null!;
+    public PopupPage PopupPage = null!;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        SoundController.Instance.PlayBackgroundMusic(SoundController.Instance.IngameBackgroundSound);
+        HomePage.SceneObject.SetActive(true);
+        GamePage.SceneObject.SetActive(false);
+        PopupPage.SceneObject.SetActive(false);
+        Application.TargetFrameRate = 300;
+    }
+
+    protected override void Update()
+    {
+        var input = GameController.Instance.InputController;
+        if (input.IsMouseDown2()) EffectPool.Instance.SpawnUiPressEffect(input.GetMousePosition());
+    }
+
+    internal static void ResetStatics() => Instance = null!;
+}
