@@ -46,7 +46,7 @@ public class DeveloperPanel : Behaviour
 
         Panel = new SceneObject(SceneObject.Engine, "Panel", Transform);
         var panelRect = Panel.AddComponent(new RectTransform());
-        panelRect.Place(new Vector2(0.5f, 1f), new Vector2(1000f, 900f), new Vector2(0f, -40f), new Vector2(0.5f, 1f));
+        panelRect.Place(new Vector2(0.5f, 1f), new Vector2(1000f, 800f), new Vector2(0f, -40f), new Vector2(0.5f, 1f));
         Panel.AddComponent(new Image { Color = PanelColor });
 
         Label(Panel.Transform, "Title", "Developer panel  (F12 hides)", 44f, TextAnchor.MiddleCenter, bold: true)
@@ -79,7 +79,7 @@ public class DeveloperPanel : Behaviour
         }
 
         Status = Label(Panel.Transform, "Status", "", 32f, TextAnchor.UpperLeft);
-        Status.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(940f, 200f), new Vector2(0f, 20f), new Vector2(0.5f, 0f));
+        Status.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(940f, 150f), new Vector2(0f, 20f), new Vector2(0.5f, 0f));
 
         Panel.SetActive(false);
     }

@@ -33,6 +33,7 @@ public sealed class AdOverlay : Behaviour, IAdOverlay
     public SceneObject Screen { get; private set; } = null!;
     public SceneObject BannerStrip { get; private set; } = null!;
     public Text Title { get; private set; } = null!;
+    public Text Note { get; private set; } = null!;
     public Text Countdown { get; private set; } = null!;
     public Button CloseButton { get; private set; } = null!;
     public Text CloseLabel { get; private set; } = null!;
@@ -78,9 +79,8 @@ public sealed class AdOverlay : Behaviour, IAdOverlay
         Title = Label(engine, card.Transform, "Title", "", 64f, Ink, TextAnchor.MiddleCenter, bold: true);
         Title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(760f, 260f), new Vector2(0f, 200f));
 
-        Label(engine, card.Transform, "Note", "This is the local advert network of the desktop build. No real advert is shown.",
-                36f, Ink, TextAnchor.MiddleCenter)
-            .RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(720f, 200f), new Vector2(0f, -20f));
+        Note = Label(engine, card.Transform, "Note", "", 36f, Ink, TextAnchor.MiddleCenter);
+        Note.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(720f, 200f), new Vector2(0f, -20f));
 
         Countdown = Label(engine, card.Transform, "Countdown", "", 52f, Ink, TextAnchor.MiddleCenter, bold: true);
         Countdown.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(760f, 120f), new Vector2(0f, -210f));
@@ -99,7 +99,11 @@ public sealed class AdOverlay : Behaviour, IAdOverlay
     public void Present(AdPresentation presentation)
     {
         _presentation = presentation;
-        Title.Content = presentation.Format == AdFormat.Rewarded ? "Rewarded video" : "Interstitial advert";
+        var rewarded = presentation.Format == AdFormat.Rewarded;
+        Title.Content = rewarded ? "Rewarded video" : "Interstitial advert";
+        Note.Content = rewarded
+            ? "A stand-in video of the local advert network. Watch to the end to earn the reward; closing early gives it up."
+            : "A stand-in advert of the local advert network of the desktop build. No real advert is shown.";
         Screen.SetActive(true);
         Refresh();
     }
