@@ -16,6 +16,8 @@ public static class GameLauncher
     public static int Run(IReadOnlyList<string> args, ISceneBuilder scene, TextWriter output, TextWriter errors,
         Func<string, string?>? getEnv = null)
     {
+        if (args.Count > 0 && args[0] == "push") return PushCommand.Run(args.Skip(1).ToList(), output, errors, getEnv);
+
         var parsed = OptionsParser.Parse(args);
         if (parsed.Help)
         {

@@ -82,6 +82,7 @@ public sealed class GameControllerTests : IDisposable
     [Theory]
     [InlineData(GameMode.Physic)]
     [InlineData(GameMode.ClassicMerge)]
+    [InlineData(GameMode.ShootNMerge)]
     public void Game_over_records_the_best_score_before_the_sound_and_the_popup(GameMode mode)
     {
         GameController.GameMode = mode;
