@@ -1,4 +1,4 @@
-using MergeArcade.Game.Core;
+using MergeArcade.Game.Assets;
 using MergeArcade.Game.Modes.Board;
 using MergeArcade.Platform.Audio;
 using MergeArcade.Platform.Hosting;
@@ -40,7 +40,10 @@ internal sealed class BoardFixture : IDisposable
         Game.Refs.SoundController.SceneObject.Components.OfType<AudioSource>().Skip(1)
             .Where(s => s.IsPlaying).Select(s => s.Clip).ToList();
 
-    public static int Points(int index) => 2 << index;
+    /// <summary>Points of a merge result of value index <paramref name="index"/>, from the shared score table.</summary>
+    public static int Points(int index) => ScoreTable[index];
+
+    private static readonly List<int> ScoreTable = GameAssets.Shared.CreateScoreTable();
 
     public int[,] Values()
     {
