@@ -28,4 +28,5 @@ public sealed class SceneRefs
     public ApiDemo ApiDemo = null!;
     public RemoteConfigManager RemoteConfigManager = null!;
     public FirebaseDemo FirebaseDemo = null!;
+    public Modes.Board.MergeMode3 MergeMode3 = null!;
 }
