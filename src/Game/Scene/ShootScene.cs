@@ -11,8 +11,9 @@ using Values = MergeArcade.Game.Scene.SceneValues.Shoot;
 namespace MergeArcade.Game.Scene;
 
 /// <summary>
-/// The scene objects of the shoot-and-merge mode. The logic sits at the world origin and holds the mode's group
-/// (bottom line, column indicator), the grid and the cell template; the grid hangs directly in the world frame.
+/// The scene objects of the shoot-and-merge mode. The logic sits at the world origin; its group holds the bottom
+/// line, the column indicator, the grid and the cell template. The group stays at the origin, so the grid's
+/// local frame is the world frame.
 /// </summary>
 public static class ShootScene
 {
@@ -42,9 +43,11 @@ public static class ShootScene
             Sprite = ShootArt.ColumnGlow(size, glowHeight), SortingOrder = Values.GlowOrder,
         });
 
-        var gridObject = new SceneObject(engine, "Grid", mode.Transform);
+        // The grid and its cell template belong to the group: hidden with it when the logic wakes, the grid wakes
+        // when the mode is first entered, so outside this mode it neither sinks nor reacts to presses.
+        var gridObject = new SceneObject(engine, "Grid", group.Transform);
         gridObject.Transform.Position = new Vector3(0f, Values.StartPositionY, 0f);
-        var cellTemplate = CellPrefab(size, ShootArt.CellSlot(size)).Instantiate(engine, mode.Transform);
+        var cellTemplate = CellPrefab(size, ShootArt.CellSlot(size)).Instantiate(engine, group.Transform);
         var grid = gridObject.AddComponent(new GridController
         {
             CellPrefab = cellTemplate,

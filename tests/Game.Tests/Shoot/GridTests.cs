@@ -64,6 +64,18 @@ public sealed class GridTests
     }
 
     [Fact]
+    public void Outside_the_mode_the_grid_neither_reacts_to_presses_nor_sinks()
+    {
+        using var game = new ShootGame(enter: false);
+        game.Harness.Step();
+        // Another mode has prepared its game and waits for its own first press.
+        GameController.GameState = GameState.Start;
+        game.Harness.TapWorld(new System.Numerics.Vector3(0f, -2f, 0f));
+        Assert.Equal(GameState.Start, GameController.GameState);
+        Assert.False(game.Grid.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Pausing_stops_the_descent()
     {
         using var game = new ShootGame();

@@ -102,6 +102,25 @@ public sealed class ShotTests
     }
 
     [Fact]
+    public void Stopping_the_game_mid_flight_lands_nothing()
+    {
+        using var game = new ShootGame();
+        var controller = game.Harness.Refs.GameController;
+        game.Fire(1, 2);
+        game.Harness.Step(3);
+        Assert.Equal(1, game.FlyingBlocks);
+
+        controller.StopGame();
+        controller.StartGame();
+        game.Harness.Advance(0.5f);
+
+        Assert.All(game.Cells.Cast<Cell>(), cell => Assert.Equal(CellType.None, cell.Type));
+        Assert.Equal(0, GameController.Score);
+        Assert.Equal(0, game.FlyingBlocks);
+        Assert.Equal(0, game.Played(game.Sound.Hit));
+    }
+
+    [Fact]
     public void A_filled_cell_below_the_bottom_line_ends_the_game_only_once_the_board_is_at_rest()
     {
         using var game = new ShootGame();
