@@ -257,7 +257,7 @@ public class ClassicLogic : BaseLogic
         var cellCount = GridController.NumRow * GridController.NumColl;
         if (!SaveInforReader.TryRead(json, cellCount, MaxMerge, out var record, out var problem))
         {
-            Log.Warning($"The saved board is damaged ({problem}); starting a fresh game");
+            Log.Warning($"The saved board is damaged ({problem.ReplaceLineEndings(" ")}); starting a fresh game");
             ClearSavedBoard();
             return;
         }
