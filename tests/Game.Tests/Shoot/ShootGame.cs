@@ -1,12 +1,9 @@
 using System.Numerics;
-using System.Reflection;
-using MergeArcade.Game.Ads;
 using MergeArcade.Game.Core;
 using MergeArcade.Game.Modes.Shoot;
 using MergeArcade.Game.Sound;
 using MergeArcade.Platform.Audio;
 using MergeArcade.Platform.Hosting;
-using MergeArcade.Platform.Scene;
 
 namespace MergeArcade.Game.Tests.Shoot;
 
@@ -29,7 +26,6 @@ public sealed class ShootGame : IDisposable
                 beforeBuild?.Invoke(host);
             });
         Audio = audio!;
-        EnsureAdsManager();
         if (enter) Enter();
     }
 
@@ -113,17 +109,6 @@ public sealed class ShootGame : IDisposable
 
     public int PlayedAny(IEnumerable<SoundInfor> sounds) => Audio.Played.Count(c => sounds.Any(s => s.Clip == c));
 
-    /// <summary>
-    /// The game-over flow asks the ads facade whether a rewarded video is ready. Until the scene builds the ads
-    /// services, their stand-in has no instance; give it one so a game over can run.
-    /// </summary>
-    private void EnsureAdsManager()
-    {
-        if (AdsManager.Instance is not null) return;
-        var ads = new SceneObject(Harness.Engine, "AdsManager").AddComponent<AdsManager>();
-        typeof(AdsManager).GetProperty(nameof(AdsManager.Instance), BindingFlags.Public | BindingFlags.Static)!
-            .SetValue(null, ads);
-    }
 
     public void Dispose() => Harness.Dispose();
 }
