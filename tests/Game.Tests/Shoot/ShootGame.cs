@@ -109,6 +109,5 @@ public sealed class ShootGame : IDisposable
 
     public int PlayedAny(IEnumerable<SoundInfor> sounds) => Audio.Played.Count(c => sounds.Any(s => s.Clip == c));
 
-
     public void Dispose() => Harness.Dispose();
 }
