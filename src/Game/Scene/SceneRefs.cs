@@ -1,6 +1,7 @@
 using MergeArcade.Game.Ads;
 using MergeArcade.Game.Assets;
 using MergeArcade.Game.Core;
+using MergeArcade.Game.Modes.Shoot;
 using MergeArcade.Game.Services;
 using MergeArcade.Game.Sound;
 using MergeArcade.Game.Ui;
@@ -29,4 +30,6 @@ public sealed class SceneRefs
     public RemoteConfigManager RemoteConfigManager = null!;
     public FirebaseDemo FirebaseDemo = null!;
     public Modes.Board.MergeMode3 MergeMode3 = null!;
+    public ClassicLogic ClassicLogic = null!;
+    public GridController GridController = null!;
 }
