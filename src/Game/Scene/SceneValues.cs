@@ -106,9 +106,10 @@ public static class SceneValues
 
         public const float Sensitive = 5f;
 
-        /// <summary>World units per second: an idle playfield takes two minutes from home to the trap, and one merge
-        /// every 2.5 s holds it where it is.</summary>
-        public const float MoveDownSpeed = 0.06f;
+        /// <summary>World units per second. A lone ball under the ceiling reaches the trap in about 95 s, and one
+        /// merge every 1.9 s holds the playfield where it is: aimless play at a shot every two seconds lasts two to
+        /// three minutes, aiming at equal balls several times longer.</summary>
+        public const float MoveDownSpeed = 0.08f;
 
         public const float GunDiameter = 0.72f;
 

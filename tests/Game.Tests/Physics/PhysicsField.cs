@@ -15,6 +15,8 @@ internal sealed class PhysicsField : IDisposable
     public PhysicsField(Action<HeadlessHost>? beforeBuild = null)
     {
         Game = new GameHarness(beforeBuild: beforeBuild);
+        // The first frame shows the home page; the mode is entered from there.
+        Game.Step();
         Game.Refs.HomePage.ButtonPhysicModeClick();
         Game.Step();
     }
