@@ -39,6 +39,11 @@ public class PhysicsModeFrameBench
     private float _bareY;
     private int _bareSteps;
 
+    /// <summary>False switches off every behaviour outside the mode (pages, popups, adverts, services, the other
+    /// modes), to tell the mode's own cost from the rest of the scene's.</summary>
+    [Params(true, false)]
+    public bool WholeScene { get; set; }
+
     /// <summary>Hexagonal rows of ten and nine under the ceiling; neighbours differ by 1, 3, 4 or 5 (mod 11).</summary>
     private static IEnumerable<(Vector2 Position, int Index)> Pile(float ceilingY)
     {
@@ -87,12 +92,24 @@ public class PhysicsModeFrameBench
             transform.SetParent(_logic.Grid, worldPositionStays: true);
         }
         GameController.GameState = GameState.Playing;
+        if (!WholeScene) KeepOnlyTheMode();
         for (var i = 0; i < SettleFrames; i++) ModeFrame();
 
         var score = GameController.Score;
         for (var i = 0; i < 120; i++) ModeFrame();
         if (FieldBalls() != BallCount || GameController.Score != score || GameController.GameState != GameState.Playing)
             throw new InvalidOperationException($"The pile did not settle: {FieldBalls()} balls, state {GameController.GameState}.");
+    }
+
+    private void KeepOnlyTheMode()
+    {
+        var behaviours = new List<Behaviour>();
+        foreach (var obj in _host.Engine.Scene.AllObjects())
+        foreach (var component in obj.Components)
+            if (component is Behaviour behaviour) behaviours.Add(behaviour);
+        foreach (var behaviour in behaviours)
+            behaviour.Enabled = behaviour is Ball or PhysicLogic or BottomTrap or GameController or InputController
+                or Collider2D or Platform.Rendering.SpriteRenderer;
     }
 
     private static Game.Ui.HomePage UiHome() => Game.Ui.UiManager.Instance.HomePage;
