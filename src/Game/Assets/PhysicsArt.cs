@@ -5,8 +5,8 @@ using MergeArcade.Platform.Rendering.Art;
 
 namespace MergeArcade.Game.Assets;
 
-/// <summary>The pictures of the physics playfield: ceiling and walls, gun, aiming dots, trap strip and the
-/// tap-to-play hint. Sizes are world units.</summary>
+/// <summary>The pictures of the physics playfield: ceiling and walls, gun, aiming dots and trap strip.
+/// Sizes are world units.</summary>
 public static class PhysicsArt
 {
     private const float PixelsPerUnit = 64f;
@@ -71,15 +71,6 @@ public static class PhysicsArt
         return Sprite.FromArt(art, PixelsPerUnit, "trap strip");
     }
 
-    /// <summary>"Tap to play", <paramref name="width"/> across.</summary>
-    public static Sprite TapHint(float width)
-    {
-        const int w = 512, h = 96;
-        var art = new SpriteArtBuilder(w, h)
-            .Text("Tap to play", 64f, Color.White)
-            .Build();
-        return Sprite.FromArt(art, w / width, "tap to play");
-    }
 
     private static int Pixels(float worldUnits) => Math.Max(2, (int)MathF.Round(worldUnits * PixelsPerUnit));
 }

@@ -13,7 +13,7 @@ namespace MergeArcade.Game.Scene;
 /// <summary>
 /// The scene objects of the physics mode. The logic's object is the fixed anchor at the playfield's home height;
 /// the mode's group holds the playfield (<c>Grid</c>, with the ceiling, the side walls and, in play, the fired
-/// balls), the gun, the aiming dots, the trap and the tap-to-play hint.
+/// balls), the gun, the aiming dots and the trap. The tap-to-play hint is the game page's, shared by the modes.
 /// </summary>
 public static class PhysicsScene
 {
@@ -42,16 +42,11 @@ public static class PhysicsScene
 
         refs.PhysicsTrap = BuildTrap(engine, group.Transform);
 
-        var hint = new SceneObject(engine, "TabToPlay", group.Transform);
-        hint.Transform.Position = new Vector3(0f, Values.TapHintY, 0f);
-        hint.AddComponent(new SpriteRenderer { Sprite = PhysicsArt.TapHint(Values.TapHintWidth), SortingOrder = Values.HintOrder });
-
         var anchor = new SceneObject(engine, "PhysicLogic");
         anchor.Transform.Position = new Vector3(0f, Values.CeilingY, 0f);
         var logic = anchor.AddComponent(new PhysicLogic
         {
             Grid = grid.Transform,
-            TabToPlay = hint,
             Group = group,
             GunPosition = gun.Transform,
             BallPrefab = BallTemplate(),
@@ -66,11 +61,7 @@ public static class PhysicsScene
     }
 
     /// <summary>Launch values of this part's game-wide statics.</summary>
-    public static void ResetStatics()
-    {
-        PhysicLogic.ResetStatics();
-        ScoreTableLink.ResetStatics();
-    }
+    public static void ResetStatics() => PhysicLogic.ResetStatics();
 
     /// <summary>The ball: a disc picture as wide as its collider, a dynamic body that does not turn (so its number
     /// stays upright), a little friction and hardly any bounce.</summary>

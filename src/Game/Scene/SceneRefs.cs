@@ -1,8 +1,8 @@
 using MergeArcade.Game.Ads;
 using MergeArcade.Game.Assets;
 using MergeArcade.Game.Core;
-using MergeArcade.Game.Modes.Shoot;
 using MergeArcade.Game.Modes.Physics;
+using MergeArcade.Game.Modes.Shoot;
 using MergeArcade.Game.Services;
 using MergeArcade.Game.Sound;
 using MergeArcade.Game.Ui;

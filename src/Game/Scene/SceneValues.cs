@@ -113,17 +113,12 @@ public static class SceneValues
 
         public const float GunDiameter = 0.72f;
 
-        /// <summary>Where the tap-to-play hint shows, world y, and its width.</summary>
-        public const float TapHintY = -2.5f;
-        public const float TapHintWidth = 2.6f;
-
         /// <summary>Draw order: backdrop, frame, gun, dots, balls; effects draw above all of them.</summary>
         public const int BackdropOrder = 0;
         public const int FrameOrder = 2;
         public const int GunOrder = 4;
         public const int DotOrder = 6;
         public const int BallOrder = 10;
-        public const int HintOrder = 12;
     }
 
     /// <summary>

@@ -1,14 +1,14 @@
 using System.Numerics;
-using MergeArcade.Game.Assets;
 using MergeArcade.Game.Core;
 using MergeArcade.Game.Modes.Physics;
+using MergeArcade.Game.Modes.Shoot;
 
 namespace MergeArcade.Game.Tests.Physics;
 
 public sealed class MergeTests
 {
     private const float R = PhysicsField.Radius;
-    private static readonly List<int> ScoreTable = GameAssets.Shared.CreateScoreTable();
+    private static int Points(int index) => ClassicLogic.Instance.GetScoreByIndex(index);
 
     [Theory]
     [InlineData(-1f, -0.85f)]  // well below home: rises by 0.15
@@ -31,7 +31,7 @@ public sealed class MergeTests
         Assert.Equal(3, survivor.Index);
         Assert.Same(logic.GetSpriteByIndex(3), survivor.Render.Sprite);
         Assert.True(survivor.IsMerging);
-        Assert.Equal(ScoreTable[3], GameController.Score);
+        Assert.Equal(Points(3), GameController.Score);
         Assert.Equal(home + expectedOffset, logic.TargetMovePosition, 4);
 
         // The animation runs out, the survivor is free again, and nothing merges twice.
@@ -41,7 +41,7 @@ public sealed class MergeTests
         Assert.False(right.IsMerging);
         Assert.Equal(3, survivor.Index);
         Assert.Same(logic.GetSpriteByIndex(3), survivor.Render.Sprite);
-        Assert.Equal(ScoreTable[3], GameController.Score);
+        Assert.Equal(Points(3), GameController.Score);
         Assert.Equal(0, EffectPool.Pool.SpawnedCount);
     }
 
@@ -65,6 +65,27 @@ public sealed class MergeTests
         Assert.Null(absorbed.Render.Sprite);
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 2)]
+    [InlineData(99, 4)]
+    public void The_eat_sound_follows_the_shoot_modes_combo_counter(int mergeCount, int eatEntry)
+    {
+        using var field = new PhysicsField();
+        ClassicLogic.Instance.MergeCount = mergeCount;
+        var y = field.UnderCeiling;
+        field.Lay(2, new Vector3(-0.95f * R, y, 0f));
+        field.Lay(2, new Vector3(0.95f * R, y, 0f));
+        Assert.True(field.Game.RunUntil(() => field.FieldBalls().Count == 1, 0.5f));
+        var eat = field.Game.Refs.SoundController.Eat;
+        Assert.DoesNotContain(field.Audio.Played, clip => eat.Any(e => e.Clip == clip));
+
+        field.Game.Advance(0.07f);
+
+        Assert.Equal([eat[eatEntry].Clip], field.Audio.Played.Where(clip => eat.Any(e => e.Clip == clip)));
+        Assert.Equal(mergeCount, ClassicLogic.Instance.MergeCount);
+    }
+
     [Fact]
     public void Three_touching_equal_balls_leave_one_survivor_one_value_higher_scored_once()
     {
@@ -78,10 +99,10 @@ public sealed class MergeTests
 
         var survivor = Assert.Single(field.FieldBalls());
         Assert.Equal(2, survivor.Index);
-        Assert.Equal(ScoreTable[2], GameController.Score);
+        Assert.Equal(Points(2), GameController.Score);
         field.Game.Advance(0.5f);
         Assert.Single(field.FieldBalls());
-        Assert.Equal(ScoreTable[2], GameController.Score);
+        Assert.Equal(Points(2), GameController.Score);
     }
 
     [Fact]
@@ -125,7 +146,7 @@ public sealed class MergeTests
         // Whoever checks first takes the middle ball (and, if it is the middle ball, both sides).
         Assert.True(!middle.SceneObject.ActiveSelf || middle.Index == 3);
         Assert.Contains(field.FieldBalls(), ball => ball.Index == 3);
-        Assert.Equal(ScoreTable[3], GameController.Score);
+        Assert.Equal(Points(3), GameController.Score);
     }
 
     [Fact]
@@ -140,7 +161,7 @@ public sealed class MergeTests
         Assert.True(field.Game.RunUntil(() => field.FieldBalls().Count == 1, 2f));
 
         Assert.Equal(2, field.FieldBalls()[0].Index);
-        Assert.Equal(ScoreTable[1] + ScoreTable[2], GameController.Score);
+        Assert.Equal(Points(1) + Points(2), GameController.Score);
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using System.Numerics;
 using MergeArcade.Game.Core;
 using MergeArcade.Game.Modes.Physics;
+using MergeArcade.Game.Tests.Shoot;
+using MergeArcade.Platform.Audio;
 using MergeArcade.Platform.Hosting;
 using Values = MergeArcade.Game.Scene.SceneValues.Physics;
 
@@ -12,16 +14,26 @@ internal sealed class PhysicsField : IDisposable
 {
     public const float Radius = Values.BallRadius;
 
+    /// <summary>Builds the scene, runs its first frame (the home page shows), then enters the mode from there.</summary>
     public PhysicsField(Action<HeadlessHost>? beforeBuild = null)
     {
-        Game = new GameHarness(beforeBuild: beforeBuild);
-        // The first frame shows the home page; the mode is entered from there.
-        Game.Step();
+        RecordingAudioDevice? audio = null;
+        Game = new GameHarness(beforeBuild: host =>
+        {
+            var engine = host.Engine;
+            audio = new RecordingAudioDevice(() => engine.Clock.RealtimeSinceStartup);
+            engine.GetSystem<AudioSystem>().Device = audio;
+            beforeBuild?.Invoke(host);
+        });
+        Audio = audio!;
         Game.Refs.HomePage.ButtonPhysicModeClick();
         Game.Step();
     }
 
     public GameHarness Game { get; }
+
+    /// <summary>Every clip the game played.</summary>
+    public RecordingAudioDevice Audio { get; }
     public PhysicLogic Logic => Game.Refs.PhysicLogic;
     public Vector3 Gun => Logic.GunPosition.Position;
 

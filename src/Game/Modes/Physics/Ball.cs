@@ -1,5 +1,6 @@
 using System.Numerics;
 using MergeArcade.Game.Core;
+using MergeArcade.Game.Modes.Shoot;
 using MergeArcade.Game.Sound;
 using MergeArcade.Platform.Physics;
 using MergeArcade.Platform.Rendering;
@@ -101,7 +102,7 @@ public class Ball : Behaviour
             MergeBalls();
             Index += 1;
             UpdateSprite();
-            GameController.Score += ScoreTableLink.GetScoreByIndex(Index);
+            GameController.Score += ClassicLogic.Instance.GetScoreByIndex(Index);
             PhysicLogic.Instance.SubTargetPosition(GameConfig.MoveUpOnMerge);
         }
 
@@ -155,7 +156,8 @@ public class Ball : Behaviour
 
     private void PopStep()
     {
-        SoundController.Instance.PlayEatSound(ScoreTableLink.MergeCount());
+        // The combo counter belongs to the shoot-and-merge mode; this mode only reads it.
+        SoundController.Instance.PlayEatSound(ClassicLogic.Instance.MergeCount);
 
         Trans.LocalScale = Vector3.One;
         _endPop ??= () => IsMerging = false;

@@ -41,7 +41,8 @@ public class PhysicLogic : BaseLogic
 
     public static PhysicLogic Instance { get; private set; } = null!;
 
-    /// <summary>The tap-to-play hint, shown from game start until the first tap.</summary>
+    /// <summary>The tap-to-play hint, shown from game start until the first tap: the game page's, which every mode
+    /// shares; taken before the first frame, since the pages are built after the modes.</summary>
     public SceneObject TabToPlay = null!;
 
     /// <summary>Everything of this mode that is shown while it runs.</summary>
@@ -115,6 +116,7 @@ public class PhysicLogic : BaseLogic
 
     protected override void Start()
     {
+        TabToPlay = UiManager.Instance.GamePage.TabToPlay;
         ShowDots(false);
         InitDots();
     }
