@@ -2,6 +2,7 @@ using System.Numerics;
 using MergeArcade.Game.Assets;
 using MergeArcade.Game.Core;
 using MergeArcade.Game.Modes.Physics;
+using MergeArcade.Platform.Physics;
 using MergeArcade.Platform.Storage;
 using MergeArcade.Platform.Timing;
 using Values = MergeArcade.Game.Scene.SceneValues.Physics;
@@ -67,6 +68,24 @@ public sealed class GameFlowTests
         field.Game.Step(2);
         Assert.Equal(GameState.Playing, GameController.GameState);
         Assert.Equal(home, logic.Grid.Position.Y, 3);
+    }
+
+    [Fact]
+    public void Two_balls_reaching_the_trap_in_the_same_step_end_the_game_once()
+    {
+        using var field = new PhysicsField();
+        field.WaitUntilReady();
+        field.Game.PressWorld(field.Gun + new Vector3(0f, -1f, 0f));
+        field.Game.Step(2);
+        Assert.Equal(GameState.Playing, GameController.GameState);
+        Physics2D.Gravity = new Vector2(0f, -19.78f);
+        field.Lay(0, new Vector3(-1f, Values.TrapTop + 0.4f, 0f));
+        field.Lay(3, new Vector3(1f, Values.TrapTop + 0.4f, 0f));
+
+        Assert.True(field.Game.RunUntil(() => GameController.GameState == GameState.Gameover, 3f));
+        field.Game.Step(5);
+        var gameover = field.Game.Refs.SoundController.Gameover.Clip;
+        Assert.Single(field.Audio.Played, clip => clip == gameover);
     }
 
     [Theory]
