@@ -42,9 +42,16 @@ public sealed class GameAssets
     {
         var themes = PieceTheme.All;
         SpriteArt[][] squares = [], discs = [];
-        float[] menu = [], ingame = [], click = [], gameover = [], hit = [];
-        var eat = new float[5][];
-        var combo = new float[SoundEffects.ComboCount][];
+        SpriteArt[] icons = [];
+        float[] menu = [], ingame = [];
+        const int eatCount = 5;
+        Func<float[]>[] effects =
+        [
+            SoundEffects.Click, SoundEffects.Gameover, SoundEffects.Hit,
+            .. Enumerable.Range(0, eatCount).Select(i => (Func<float[]>)(() => SoundEffects.Eat(i))),
+            .. Enumerable.Range(0, SoundEffects.ComboCount).Select(i => (Func<float[]>)(() => SoundEffects.Combo(i))),
+        ];
+        var effectSamples = new float[effects.Length][];
         Parallel.Invoke(
             () => menu = MusicTracks.Menu().Render(),
             () => ingame = MusicTracks.Ingame().Render(),
@@ -52,19 +59,13 @@ public sealed class GameAssets
             {
                 squares = themes.Select(t => Pieces(t, PieceShape.RoundedSquare)).ToArray();
                 discs = themes.Select(t => Pieces(t, PieceShape.Disc)).ToArray();
+                icons = themes.Select(PieceArt.Icon).ToArray();
             },
-            () =>
-            {
-                click = SoundEffects.Click();
-                hit = SoundEffects.Hit();
-                gameover = SoundEffects.Gameover();
-                for (var i = 0; i < eat.Length; i++) eat[i] = SoundEffects.Eat(i);
-                for (var i = 0; i < combo.Length; i++) combo[i] = SoundEffects.Combo(i);
-            });
+            () => Parallel.For(0, effects.Length, i => effectSamples[i] = effects[i]()));
 
         _squares = squares;
         _discs = discs;
-        _icons = themes.Select(PieceArt.Icon).ToArray();
+        _icons = icons;
 
         const float effectPixelsPerUnit = EffectArt.CanvasSize;
         MergeBurst = Sprite.FromArt(EffectArt.BurstRing(), effectPixelsPerUnit, "merge burst");
@@ -74,11 +75,11 @@ public sealed class GameAssets
 
         MenuMusic = Stereo("menu music", menu, 0.6f);
         IngameMusic = Stereo("in-game music", ingame, 0.5f);
-        ButtonPress = Mono("click", click, 0.55f);
-        Gameover = Mono("game over", gameover, 0.85f);
-        Hit = Mono("hit", hit, 0.6f);
-        for (var i = 0; i < eat.Length; i++) Eat.Add(Mono($"eat {i + 1}", eat[i], 0.75f));
-        for (var i = 0; i < combo.Length; i++) EatCombo.Add(Mono($"combo {i + 1}", combo[i], 0.8f));
+        ButtonPress = Mono("click", effectSamples[0], 0.55f);
+        Gameover = Mono("game over", effectSamples[1], 0.85f);
+        Hit = Mono("hit", effectSamples[2], 0.6f);
+        for (var i = 0; i < eatCount; i++) Eat.Add(Mono($"eat {i + 1}", effectSamples[3 + i], 0.75f));
+        for (var i = 0; i < SoundEffects.ComboCount; i++) EatCombo.Add(Mono($"combo {i + 1}", effectSamples[3 + eatCount + i], 0.8f));
     }
 
     public static GameAssets Shared => LazyShared.Value;

@@ -4,7 +4,7 @@ namespace MergeArcade.Game.Assets.Synth;
 /// How a note sounds: a sum of decaying sines (<see cref="Partials"/>) and a burst of noise, shaped by a smooth
 /// attack and release, with an optional pitch glide into the note, vibrato, and a chorus voice.
 /// </summary>
-internal sealed record Instrument
+internal sealed class Instrument
 {
     public Partial[] Partials { get; init; } = [];
 

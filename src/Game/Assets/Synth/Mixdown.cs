@@ -2,37 +2,27 @@ using System.Runtime.CompilerServices;
 
 namespace MergeArcade.Game.Assets.Synth;
 
-/// <summary>Turns a rendered bus into a clip's samples: dry plus reverb, scaled to a peak, interleaved.</summary>
+/// <summary>Finishes a rendered bus into a clip's samples, in place: dry plus reverb, scaled to a peak.</summary>
 internal static class Mixdown
 {
     /// <summary>A looping stereo track: the reverb of the send is added to both channels (the right one from a
     /// slightly larger room), then the whole is scaled so its loudest sample is <paramref name="peak"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Loop(MixBus bus, int sampleRate, float wet, float peak)
     {
-        float[] wetLeft = [], wetRight = [];
+        var send = Reverb.Prepare(bus.Send, sampleRate, loop: true);
         Parallel.Invoke(
-            () => wetLeft = Reverb.Process(bus.Send, sampleRate, 0, 1f, 0.82f, 0.3f, loop: true),
-            () => wetRight = Reverb.Process(bus.Send, sampleRate, 23, 1f, 0.82f, 0.3f, loop: true));
-        var right = bus.Right ?? bus.Left;
-        var samples = new float[bus.Frames * 2];
-        for (var i = 0; i < bus.Frames; i++)
-        {
-            samples[i * 2] = bus.Left[i] + wetLeft[i] * wet;
-            samples[i * 2 + 1] = right[i] + wetRight[i] * wet;
-        }
-        Normalize(samples, peak);
-        return samples;
+            () => Reverb.AddRoom(send, bus.Dry, 2, 0, wet, 0, 1f, 0.82f, 0.3f),
+            () => Reverb.AddRoom(send, bus.Dry, 2, 1, wet, 23, 1f, 0.82f, 0.3f));
+        Normalize(bus.Dry, peak);
+        return bus.Dry;
     }
 
-    /// <summary>A mono one-shot: dry plus a short room, a tail of <paramref name="tailSeconds"/>, a fade over the last
-    /// few milliseconds so it ends on silence, and scaled to <paramref name="peak"/>.</summary>
-    public static float[] OneShot(MixBus bus, int sampleRate, float wet, float tailSeconds, float peak)
+    /// <summary>A mono one-shot: dry plus a short room, a fade over the last few milliseconds so it ends on
+    /// silence, scaled to <paramref name="peak"/>.</summary>
+    public static float[] OneShot(MixBus bus, int sampleRate, float wet, float peak)
     {
-        var tail = (int)(tailSeconds * sampleRate);
-        var room = Reverb.Process(bus.Send, sampleRate, 0, 0.7f, 0.74f, 0.35f, loop: false, tail);
-        var samples = new float[room.Length];
-        for (var i = 0; i < samples.Length; i++) samples[i] = (i < bus.Frames ? bus.Left[i] : 0f) + room[i] * wet;
+        Reverb.AddRoom(Reverb.Prepare(bus.Send, sampleRate, loop: false), bus.Dry, 1, 0, wet, 0, 0.7f, 0.74f, 0.35f);
+        var samples = bus.Dry;
         var fade = Math.Min(samples.Length, sampleRate / 50);
         for (var i = 0; i < fade; i++)
         {

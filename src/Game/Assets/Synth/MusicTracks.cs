@@ -11,7 +11,7 @@ internal static class MusicTracks
 {
     public static Song Menu()
     {
-        var song = new Song("menu music", 84, 12);
+        var song = new Song("menu music", 84, 12, reverb: 0.4f);
         Chord[] chords = [Chord.Major7(5), Chord.Minor7(2), Chord.Major7(10), Chord.Sus4(0)];
         for (var bar = 0; bar < song.Bars; bar++)
         {
@@ -28,9 +28,9 @@ internal static class MusicTracks
             }
 
             var bass = chord.Bass;
-            song.Play(Instruments.Bass, bar, 0, 1.8, bass, 0.34f);
-            song.Play(Instruments.Bass, bar, 2, 0.9, bass + 7, 0.26f);
-            song.Play(Instruments.Bass, bar, 3, 0.9, last ? bass + 4 : bass + 12, 0.24f);
+            song.Play(Instruments.Bass, bar, 0, 1.8, bass, 0.28f);
+            song.Play(Instruments.Bass, bar, 2, 0.9, bass + 7, 0.21f);
+            song.Play(Instruments.Bass, bar, 3, 0.9, last ? bass + 4 : bass + 12, 0.2f);
 
             var ladder = (last ? Chord.Major(0) : chord).Ladder(60, 6);
             if (bar < 4)
@@ -63,7 +63,7 @@ internal static class MusicTracks
 
     public static Song Ingame()
     {
-        var song = new Song("in-game music", 112, 16);
+        var song = new Song("in-game music", 112, 16, reverb: 0.5f);
         Chord[] chords = [Chord.Add9(0), Chord.Add9(7), Chord.Minor7(9), Chord.Major7(5)];
         (double Beat, double Beats, int Step)[] bassLine = [(0, 0.9, 0), (1, 0.4, 0), (1.5, 0.4, 7), (2, 0.9, 0), (3, 0.4, 12), (3.5, 0.4, 7)];
         int[] arp = [0, 2, 1, 3, 2, 4, 3, 1];
@@ -72,18 +72,18 @@ internal static class MusicTracks
             var chord = chords[bar % 4];
             var section = bar / 4;
             Pad(song, bar, 0, 4, chord, 0.05f);
-            foreach (var step in bassLine) song.Play(Instruments.Bass, bar, step.Beat, step.Beats, chord.Bass + step.Step, step.Beat % 1 == 0 ? 0.32f : 0.24f);
+            foreach (var step in bassLine) song.Play(Instruments.Bass, bar, step.Beat, step.Beats, chord.Bass + step.Step, step.Beat % 1 == 0 ? 0.26f : 0.2f);
             var ladder = chord.Ladder(60, 6);
-            for (var i = 0; i < 8; i++) song.Play(Instruments.Pluck, bar, i * 0.5, 0.4, ladder[arp[i]], i % 2 == 0 ? 0.1f : 0.07f, -0.3f);
+            for (var i = 0; i < 8; i++) song.Play(Instruments.Pluck, bar, i * 0.5, 0.4, ladder[arp[i]], i % 2 == 0 ? 0.13f : 0.09f, -0.3f);
 
             song.Hit(Instruments.Kick, bar, 0, 0.2, 52f, 0.5f);
             song.Hit(Instruments.Kick, bar, 2, 0.2, 52f, 0.42f);
-            for (var i = 0; i < 4; i++) song.Hit(Instruments.HiHat, bar, i + 0.5, 0.04, 0f, 0.05f, 0.3f);
+            for (var i = 0; i < 4; i++) song.Hit(Instruments.HiHat, bar, i + 0.5, 0.04, 0f, 0.1f, 0.3f);
             if (section >= 2)
             {
-                song.Hit(Instruments.Snap, bar, 1, 0.1, 190f, 0.11f, -0.1f);
-                song.Hit(Instruments.Snap, bar, 3, 0.1, 190f, 0.11f, -0.1f);
-                for (var i = 0; i < 16; i++) song.Hit(Instruments.Shaker, bar, i * 0.25, 0.05, 0f, i % 4 == 2 ? 0.04f : 0.022f, 0.45f);
+                song.Hit(Instruments.Snap, bar, 1, 0.1, 190f, 0.16f, -0.1f);
+                song.Hit(Instruments.Snap, bar, 3, 0.1, 190f, 0.16f, -0.1f);
+                for (var i = 0; i < 16; i++) song.Hit(Instruments.Shaker, bar, i * 0.25, 0.05, 0f, i % 4 == 2 ? 0.06f : 0.035f, 0.45f);
             }
         }
         // A little kick pick-up at the end of the last bar leads back to the top.
@@ -103,13 +103,13 @@ internal static class MusicTracks
             (2, 0, 0.5, 76), (2, 0.5, 0.5, 81), (2, 1, 1.5, 84), (2, 2.5, 0.5, 83), (2, 3, 1, 81),
             (3, 0, 0.5, 81), (3, 0.5, 0.5, 79), (3, 1, 1, 77), (3, 2, 0.5, 76), (3, 2.5, 0.5, 74), (3, 3, 1, 79),
         ];
-        foreach (var n in a) song.Play(Instruments.Marimba, 4 + n.Bar, n.Beat, n.Beats, n.Midi, 0.22f, 0.2f);
-        foreach (var n in b) song.Play(Instruments.Marimba, 8 + n.Bar, n.Beat, n.Beats, n.Midi, 0.22f, 0.2f);
+        foreach (var n in a) song.Play(Instruments.Marimba, 4 + n.Bar, n.Beat, n.Beats, n.Midi, 0.27f, 0.2f);
+        foreach (var n in b) song.Play(Instruments.Marimba, 8 + n.Bar, n.Beat, n.Beats, n.Midi, 0.27f, 0.2f);
         foreach (var n in a)
         {
             // The last phrase ends up on the fifth, which the loop's first chord answers.
             var midi = n.Bar == 3 && n.Beat >= 2 ? 79 : n.Midi;
-            song.Play(Instruments.Marimba, 12 + n.Bar, n.Beat, n.Beats, midi, 0.22f, 0.2f);
+            song.Play(Instruments.Marimba, 12 + n.Bar, n.Beat, n.Beats, midi, 0.27f, 0.2f);
         }
         return song;
     }

@@ -86,12 +86,11 @@ internal static class NoteRenderer
         var releaseStart = start + note.Length * rate;
 
         var theta = (Math.Clamp(note.Pan, -1f, 1f) + 1f) * MathF.PI / 4f;
-        var stereo = bus.Right is not null;
+        var stereo = bus.Channels == 2;
         var left = note.Gain * (stereo ? MathF.Cos(theta) : 1f);
         var right = note.Gain * MathF.Sin(theta);
         var send = note.Gain * inst.Send;
-        var outLeft = bus.Left;
-        var outRight = bus.Right;
+        var dry = bus.Dry;
         var outSend = bus.Send;
         for (var u = lo; u < hi; u++)
         {
@@ -128,8 +127,15 @@ internal static class NoteRenderer
             releasePhase += releaseStep;
 
             var i = (int)(u - offset);
-            outLeft[i] += sample * left;
-            if (stereo) outRight![i] += sample * right;
+            if (stereo)
+            {
+                dry[2 * i] += sample * left;
+                dry[2 * i + 1] += sample * right;
+            }
+            else
+            {
+                dry[i] += sample * left;
+            }
             outSend[i] += sample * send;
         }
     }
@@ -163,7 +169,7 @@ internal static class NoteRenderer
         var releaseStart = start + note.Length * rate;
         var sine = SineTable.Sine;
 
-        var stereo = bus.Right is not null;
+        var stereo = bus.Channels == 2;
         var sharpTheta = (Math.Clamp(note.Pan - 0.6f, -1f, 1f) + 1f) * MathF.PI / 4f;
         var flatTheta = (Math.Clamp(note.Pan + 0.6f, -1f, 1f) + 1f) * MathF.PI / 4f;
         var sharpLeft = note.Gain * (stereo ? MathF.Cos(sharpTheta) : 1f);
@@ -171,8 +177,7 @@ internal static class NoteRenderer
         var sharpRight = note.Gain * MathF.Sin(sharpTheta);
         var flatRight = note.Gain * MathF.Sin(flatTheta);
         var send = note.Gain * inst.Send;
-        var outLeft = bus.Left;
-        var outRight = bus.Right;
+        var dry = bus.Dry;
         var outSend = bus.Send;
         for (var u = lo; u < hi; u++)
         {
@@ -188,8 +193,15 @@ internal static class NoteRenderer
             releasePhase += releaseStep;
 
             var i = (int)(u - offset);
-            outLeft[i] += a * sharpLeft + b * flatLeft;
-            if (stereo) outRight![i] += a * sharpRight + b * flatRight;
+            if (stereo)
+            {
+                dry[2 * i] += a * sharpLeft + b * flatLeft;
+                dry[2 * i + 1] += a * sharpRight + b * flatRight;
+            }
+            else
+            {
+                dry[i] += a * sharpLeft + b * flatLeft;
+            }
             outSend[i] += (a + b) * send;
         }
     }

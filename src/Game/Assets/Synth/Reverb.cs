@@ -17,50 +17,47 @@ internal static class Reverb
     /// its end leaves behind.</summary>
     private const float WarmUpSeconds = 4f;
 
-    /// <param name="input">The send, one sample per frame.</param>
+    /// <summary>The send at half rate (the mean of every two samples), for <see cref="AddRoom"/>; for a loop, its last
+    /// seconds come first, to warm the room up. A looping send must have an even length.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static HalfRate Prepare(float[] send, int sampleRate, bool loop)
+    {
+        if (loop && send.Length % 2 != 0) throw new ArgumentException("A looping send must have an even length.", nameof(send));
+        var half = (send.Length + 1) / 2;
+        var warm = loop ? Math.Min(half, (int)(WarmUpSeconds * sampleRate / 2f)) : 0;
+        var x = new float[warm + half];
+        for (var j = 0; j < half; j++)
+            x[warm + j] = 0.5f * (send[2 * j] + (2 * j + 1 < send.Length ? send[2 * j + 1] : 0f));
+        if (warm > 0) Array.Copy(x, half, x, 0, warm);
+        return new HalfRate(x, warm, half, loop, sampleRate);
+    }
+
+    /// <summary>Adds the room's answer to <paramref name="send"/> into one channel of an interleaved signal.</summary>
     /// <param name="spread">Samples (at 44.1 kHz) added to every delay: 0 for the left channel, a few for the right.</param>
     /// <param name="size">Multiplies every delay: below 1 a smaller, brighter room.</param>
     /// <param name="feedback">How long the tail rings: 0.7 short, 0.85 long.</param>
     /// <param name="damp">How fast the tail darkens, 0 to 1.</param>
-    /// <param name="loop">The input repeats: the output has the input's length and its start hears the end. The
-    /// input's length must then be even.</param>
-    /// <param name="tail">Frames added after the input when it does not loop.</param>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Process(float[] input, int sampleRate, int spread, float size, float feedback, float damp, bool loop,
-        int tail = 0)
+    public static void AddRoom(HalfRate send, float[] signal, int channels, int channel, float wet, int spread, float size, float feedback,
+        float damp)
     {
-        var frames = loop ? input.Length : input.Length + tail;
-        if (loop && frames % 2 != 0) throw new ArgumentException("A looping input must have an even length.", nameof(input));
-        var half = (frames + 1) / 2;
-        var warm = loop ? Math.Min(half, (int)(WarmUpSeconds * sampleRate / 2f)) : 0;
-
-        // Half rate: the mean of every two samples, the loop's last seconds first.
-        var x = new float[warm + half];
-        for (var j = 0; j < half; j++)
-        {
-            var a = 2 * j < input.Length ? input[2 * j] : 0f;
-            var b = 2 * j + 1 < input.Length ? input[2 * j + 1] : 0f;
-            x[warm + j] = 0.5f * (a + b);
-        }
-        if (warm > 0) Array.Copy(x, warm + half - warm, x, 0, warm);
-
-        var scale = size * sampleRate / 2f / 44100f;
+        var x = send.Samples;
+        var scale = size * send.SampleRate / 2f / 44100f;
         var y = new float[x.Length];
         foreach (var length in CombLengths) Comb(x, y, Math.Max(1, (int)((length + spread) * scale)), feedback, damp);
-        var gain = 1f / CombLengths.Length;
-        for (var i = 0; i < y.Length; i++) y[i] *= gain;
         foreach (var length in AllpassLengths) Allpass(y, Math.Max(1, (int)((length + spread) * scale)));
 
         // Back to the full rate, halfway samples between neighbours; a loop's last one leans on its first.
-        var output = new float[frames];
-        for (var j = 0; j < half; j++)
+        var gain = wet / CombLengths.Length;
+        var frames = signal.Length / channels;
+        var warm = send.Warm;
+        for (var j = 0; j < send.Frames; j++)
         {
             var here = y[warm + j];
-            var next = j + 1 < half ? y[warm + j + 1] : loop ? y[warm] : 0f;
-            output[2 * j] = here;
-            if (2 * j + 1 < frames) output[2 * j + 1] = 0.5f * (here + next);
+            var next = j + 1 < send.Frames ? y[warm + j + 1] : send.Loop ? y[warm] : 0f;
+            signal[2 * j * channels + channel] += here * gain;
+            if (2 * j + 1 < frames) signal[(2 * j + 1) * channels + channel] += 0.5f * (here + next) * gain;
         }
-        return output;
     }
 
     /// <summary>Adds a damped feedback comb of <paramref name="x"/> into <paramref name="y"/>.</summary>
@@ -94,4 +91,7 @@ internal static class Reverb
             y[i] = delayed - y[i];
         }
     }
+
+    /// <summary>A send at half rate: <see cref="Warm"/> samples of warm-up, then <see cref="Frames"/> samples.</summary>
+    internal sealed record HalfRate(float[] Samples, int Warm, int Frames, bool Loop, int SampleRate);
 }

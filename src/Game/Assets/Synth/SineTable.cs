@@ -48,7 +48,4 @@ internal static class SineTable
 
     /// <summary>cos(2π · <paramref name="cycles"/>).</summary>
     public static float Cos(double cycles) => Read(Sine, Phase(cycles + 0.25));
-
-    /// <summary>sin(2π · <paramref name="cycles"/>).</summary>
-    public static float Sin(double cycles) => Read(Sine, Phase(cycles));
 }

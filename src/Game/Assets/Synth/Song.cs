@@ -8,18 +8,21 @@ internal sealed class Song
 {
     public const int SampleRate = 44100;
 
-    public Song(string name, int beatsPerMinute, int bars)
+    /// <param name="reverb">Level of the room's tail against the dry notes.</param>
+    public Song(string name, int beatsPerMinute, int bars, float reverb)
     {
         if (SampleRate * 60 % beatsPerMinute != 0)
             throw new ArgumentException($"At {beatsPerMinute} beats per minute a beat is not a whole number of frames.");
         Name = name;
         BeatsPerMinute = beatsPerMinute;
         Bars = bars;
+        Reverb = reverb;
     }
 
     public string Name { get; }
     public int BeatsPerMinute { get; }
     public int Bars { get; }
+    public float Reverb { get; }
     public List<Note> Notes { get; } = [];
 
     public double BeatSeconds => 60.0 / BeatsPerMinute;
@@ -39,8 +42,8 @@ internal sealed class Song
     /// <summary>The loop as interleaved stereo samples at <see cref="SampleRate"/>.</summary>
     public float[] Render()
     {
-        var bus = new MixBus(LoopFrames, stereo: true);
+        var bus = new MixBus(LoopFrames, channels: 2);
         NoteRenderer.Render(Notes, bus, SampleRate, wrap: true);
-        return Mixdown.Loop(bus, SampleRate, wet: 0.9f, peak: 0.89f);
+        return Mixdown.Loop(bus, SampleRate, Reverb, peak: 0.89f);
     }
 }

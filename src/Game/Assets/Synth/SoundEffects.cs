@@ -86,9 +86,9 @@ internal static class SoundEffects
     /// <summary>The notes to their last release, then <paramref name="tailSeconds"/> of the room's tail.</summary>
     private static float[] Render(float wet, float tailSeconds, params Note[] notes)
     {
-        var seconds = notes.Max(n => n.Start + n.Duration);
-        var bus = new MixBus((int)Math.Ceiling(seconds * SampleRate), stereo: false);
+        var seconds = notes.Max(n => n.Start + n.Duration) + tailSeconds;
+        var bus = new MixBus((int)Math.Ceiling(seconds * SampleRate), channels: 1);
         NoteRenderer.Render(notes, bus, SampleRate, wrap: false);
-        return Mixdown.OneShot(bus, SampleRate, wet, tailSeconds, peak: 0.8f);
+        return Mixdown.OneShot(bus, SampleRate, wet, peak: 0.8f);
     }
 }
