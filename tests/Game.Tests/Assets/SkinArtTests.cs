@@ -79,7 +79,7 @@ public sealed class SkinArtTests
             for (var j = i + 1; j < colors.Count; j++)
             {
                 var difference = ArtColors.DeltaE(colors[i], colors[j]);
-                Assert.True(difference >= 15.0, $"{skin.Name}: values {2 << i} and {2 << j} differ by only {difference:0.0}");
+                Assert.True(difference >= 17.0, $"{skin.Name}: values {2 << i} and {2 << j} differ by only {difference:0.0}");
             }
         }
     }
