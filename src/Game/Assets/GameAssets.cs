@@ -1,8 +1,7 @@
-using System.Numerics;
+using MergeArcade.Game.Assets.Synth;
 using MergeArcade.Game.Core;
 using MergeArcade.Game.Sound;
 using MergeArcade.Platform.Audio;
-using MergeArcade.Platform.Geometry;
 using MergeArcade.Platform.Rendering;
 using MergeArcade.Platform.Rendering.Art;
 
@@ -11,50 +10,101 @@ namespace MergeArcade.Game.Assets;
 /// <summary>
 /// The game's pictures and sounds, made procedurally once per process. Pieces come in skins with the same themes,
 /// in the same order and with the same number of pictures in every mode; piece i of a skin shows the value
-/// 2^(i+1).
+/// 2^(i+1). The pictures are descriptions that the window bakes on first use; the sounds are synthesized here,
+/// the two music loops and the effects side by side on all cores (the result does not depend on their number).
 /// </summary>
 public sealed class GameAssets
 {
     /// <summary>Pictures per skin: value indices 0 to <see cref="ValueCount"/> − 1, shown as 2 … 4096.</summary>
     public const int ValueCount = 12;
 
+    /// <summary>The skin with a colour-blind-safe palette and a sign of its own behind every value.</summary>
+    public const int ColorBlindSkinIndex = 3;
+
+    /// <summary>The diameter of a physics piece's disc as a share of its sprite's size (the rest is its shadow):
+    /// a ball of collider radius r looks right with a sprite of 2r / <see cref="DiscBodyFraction"/>.</summary>
+    public const float DiscBodyFraction = PieceArt.DiscBodyFraction;
+
+    /// <summary>The side of a grid piece's rounded square as a share of its sprite's size (the rest is its shadow
+    /// and the gap to its neighbours).</summary>
+    public const float SquareBodyFraction = PieceArt.SquareBodyFraction;
+
     private static readonly Lazy<GameAssets> LazyShared = new(() => new GameAssets(), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    private static readonly (string Name, Color[] Colors)[] Themes =
-    [
-        ("Classic", Hues(0.58f, 0.75f, 0.9f)),
-        ("Candy", Hues(0.9f, 0.55f, 1f)),
-        ("Ocean", Hues(0.45f, 0.6f, 0.8f)),
-        ("Contrast", Hues(0.1f, 0.9f, 0.85f)),
-    ];
+    private readonly SpriteArt[][] _squares;
+    private readonly SpriteArt[][] _discs;
+    private readonly SpriteArt[] _icons;
+    private readonly Dictionary<(PieceShape Shape, float Size), (Sprite[][] Pieces, Sprite[] Icons)> _sprites = [];
+    private readonly Lock _spritesLock = new();
 
-    private GameAssets()
+    /// <summary>Builds everything; the game uses <see cref="Shared"/>, measurements build their own.</summary>
+    internal GameAssets()
     {
-        MergeBurst = Sprite.FromArt(new SpriteArtBuilder(128, 128)
-            .Star(new Vector2(64, 64), 62f, 30f, 8, new Color(1f, 0.95f, 0.7f, 0.9f))
-            .Build(), 128f, "merge burst");
-        PressRipple = Sprite.FromArt(new SpriteArtBuilder(128, 128)
-            .Ring(new Vector2(64, 64), 60f, 8f, new Color(1f, 1f, 1f, 0.8f), softness: 2f)
-            .Build(), 128f, "press ripple");
-        ButtonPress = Tone("click", 1200f, 0.05f, 0.5f);
-        Gameover = Tone("game over", 220f, 0.6f, 0.8f);
-        Hit = Tone("hit", 160f, 0.12f, 0.8f);
-        for (var i = 0; i < 5; i++) Eat.Add(Tone($"eat {i + 1}", 520f * MathF.Pow(1.1225f, i), 0.15f, 0.7f));
-        for (var i = 0; i < 3; i++) EatCombo.Add(Tone($"combo {i + 1}", 880f * (1f + i * 0.25f), 0.25f, 0.7f));
-        MenuMusic = Tone("menu music", 262f, 2f, 0.3f);
-        IngameMusic = Tone("in-game music", 330f, 2f, 0.3f);
+        var themes = PieceTheme.All;
+        SpriteArt[][] squares = [], discs = [];
+        SpriteArt[] icons = [];
+        float[] menu = [], ingame = [];
+        const int eatCount = 5;
+        Func<float[]>[] effects =
+        [
+            SoundEffects.Click, SoundEffects.Gameover, SoundEffects.Hit,
+            .. Enumerable.Range(0, eatCount).Select(i => (Func<float[]>)(() => SoundEffects.Eat(i))),
+            .. Enumerable.Range(0, SoundEffects.ComboCount).Select(i => (Func<float[]>)(() => SoundEffects.Combo(i))),
+        ];
+        var effectSamples = new float[effects.Length][];
+        Parallel.Invoke(
+            () => menu = MusicTracks.Menu().Render(),
+            () => ingame = MusicTracks.Ingame().Render(),
+            () =>
+            {
+                squares = themes.Select(t => Pieces(t, PieceShape.RoundedSquare)).ToArray();
+                discs = themes.Select(t => Pieces(t, PieceShape.Disc)).ToArray();
+                icons = themes.Select(PieceArt.Icon).ToArray();
+            },
+            () => Parallel.For(0, effects.Length, i => effectSamples[i] = effects[i]()));
+
+        _squares = squares;
+        _discs = discs;
+        _icons = icons;
+
+        const float effectPixelsPerUnit = EffectArt.CanvasSize;
+        MergeBurst = Sprite.FromArt(EffectArt.BurstRing(), effectPixelsPerUnit, "merge burst");
+        MergeSparks = Sprite.FromArt(EffectArt.BurstSparks(), effectPixelsPerUnit, "merge sparks");
+        MergeFlash = Sprite.FromArt(EffectArt.BurstFlash(), effectPixelsPerUnit, "merge flash");
+        PressRipple = Sprite.FromArt(EffectArt.PressRipple(), effectPixelsPerUnit, "press ripple");
+
+        MenuMusic = Stereo("menu music", menu, 0.6f);
+        IngameMusic = Stereo("in-game music", ingame, 0.5f);
+        ButtonPress = Mono("click", effectSamples[0], 0.55f);
+        Gameover = Mono("game over", effectSamples[1], 0.85f);
+        Hit = Mono("hit", effectSamples[2], 0.6f);
+        for (var i = 0; i < eatCount; i++) Eat.Add(Mono($"eat {i + 1}", effectSamples[3 + i], 0.75f));
+        for (var i = 0; i < SoundEffects.ComboCount; i++) EatCombo.Add(Mono($"combo {i + 1}", effectSamples[3 + eatCount + i], 0.8f));
     }
 
     public static GameAssets Shared => LazyShared.Value;
 
-    /// <summary>The burst shown where a merge lands; one world unit across.</summary>
+    /// <summary>The skins' names, in the order every mode lists them.</summary>
+    public static IReadOnlyList<string> SkinNames { get; } = PieceTheme.All.Select(t => t.Name).ToArray();
+
+    /// <summary>The shock ring of a merge burst; one world unit across.</summary>
     public Sprite MergeBurst { get; }
+
+    /// <summary>The sparks of a merge burst; one world unit across.</summary>
+    public Sprite MergeSparks { get; }
+
+    /// <summary>The flash at the heart of a merge burst; one world unit across.</summary>
+    public Sprite MergeFlash { get; }
 
     /// <summary>The ripple where the player presses; one world unit across.</summary>
     public Sprite PressRipple { get; }
 
+    /// <summary>The calm loop of the menus (34.3 s).</summary>
     public SoundInfor MenuMusic { get; }
+
+    /// <summary>The livelier loop of the game (34.3 s).</summary>
     public SoundInfor IngameMusic { get; }
+
     public SoundInfor ButtonPress { get; }
     public SoundInfor Gameover { get; }
     public SoundInfor Hit { get; }
@@ -66,76 +116,57 @@ public sealed class GameAssets
     public List<SoundInfor> EatCombo { get; } = [];
 
     /// <summary>Skins of the shoot-and-merge mode: rounded squares <paramref name="worldSize"/> units across.</summary>
-    public List<SkinInfor> CreateShootSkins(float worldSize) => CreateSkins(worldSize, disc: false);
+    public List<SkinInfor> CreateShootSkins(float worldSize) => CreateSkins(worldSize, PieceShape.RoundedSquare);
 
     /// <summary>Skins of the board-merge mode: rounded squares <paramref name="worldSize"/> units across.</summary>
-    public List<SkinInfor> CreateBoardSkins(float worldSize) => CreateSkins(worldSize, disc: false);
+    public List<SkinInfor> CreateBoardSkins(float worldSize) => CreateSkins(worldSize, PieceShape.RoundedSquare);
 
-    /// <summary>Skins of the physics mode: discs <paramref name="worldSize"/> units across.</summary>
-    public List<SkinInfor> CreatePhysicsSkins(float worldSize) => CreateSkins(worldSize, disc: true);
+    /// <summary>Skins of the physics mode: discs <paramref name="worldSize"/> units across (the disc itself is
+    /// <see cref="DiscBodyFraction"/> of that).</summary>
+    public List<SkinInfor> CreatePhysicsSkins(float worldSize) => CreateSkins(worldSize, PieceShape.Disc);
 
     /// <summary>Points of a merge result of each value index: the piece's face value.</summary>
-    public List<int> CreateScoreTable() => Enumerable.Range(0, ValueCount).Select(i => 2 << i).ToList();
+    public List<int> CreateScoreTable() => Enumerable.Range(0, ValueCount).Select(PieceArt.FaceValue).ToList();
 
-    private static List<SkinInfor> CreateSkins(float worldSize, bool disc)
+    /// <summary>A fresh list each call; the sprites of one shape and size are made once and shared.</summary>
+    private List<SkinInfor> CreateSkins(float worldSize, PieceShape shape)
     {
-        const int size = 128;
-        var pixelsPerUnit = size / worldSize;
-        var skins = new List<SkinInfor>();
-        foreach (var (name, colors) in Themes)
-        {
-            var skin = new SkinInfor { Name = name };
-            for (var i = 0; i < ValueCount; i++)
-            {
-                var label = (2 << i).ToString();
-                var builder = new SpriteArtBuilder(size, size);
-                if (disc) builder.Circle(new Vector2(64, 64), 62f, colors[i]);
-                else builder.RoundedRect(new Rect(3, 3, 122, 122), 24f, colors[i]);
-                builder.Text(label, label.Length > 3 ? 36f : 50f, Color.White);
-                skin.Sprites.Add(Sprite.FromArt(builder.Build(), pixelsPerUnit, $"{name} {label}"));
-            }
-            skin.Icon = skin.Sprites[0];
-            skins.Add(skin);
-        }
+        if (!(worldSize > 0f) || !float.IsFinite(worldSize)) throw new ArgumentOutOfRangeException(nameof(worldSize));
+        var (pieces, icons) = SpritesFor(shape, worldSize);
+        var themes = PieceTheme.All;
+        var skins = new List<SkinInfor>(themes.Count);
+        for (var t = 0; t < themes.Count; t++)
+            skins.Add(new SkinInfor { Name = themes[t].Name, Icon = icons[t], Sprites = [.. pieces[t]] });
         return skins;
     }
 
-    private static Color[] Hues(float start, float saturation, float value)
+    private (Sprite[][] Pieces, Sprite[] Icons) SpritesFor(PieceShape shape, float worldSize)
     {
-        var colors = new Color[ValueCount];
-        for (var i = 0; i < ValueCount; i++) colors[i] = FromHsv((start + i / (float)ValueCount) % 1f, saturation, value);
-        return colors;
-    }
-
-    private static Color FromHsv(float h, float s, float v)
-    {
-        var i = (int)(h * 6f) % 6;
-        var f = h * 6f - MathF.Floor(h * 6f);
-        var p = v * (1f - s);
-        var q = v * (1f - f * s);
-        var t = v * (1f - (1f - f) * s);
-        return i switch
+        lock (_spritesLock)
         {
-            0 => new Color(v, t, p),
-            1 => new Color(q, v, p),
-            2 => new Color(p, v, t),
-            3 => new Color(p, q, v),
-            4 => new Color(t, p, v),
-            _ => new Color(v, p, q),
-        };
-    }
-
-    private static SoundInfor Tone(string name, float frequency, float seconds, float volume)
-    {
-        const int rate = 22050;
-        var frames = (int)(seconds * rate);
-        var samples = new float[frames];
-        for (var n = 0; n < frames; n++)
-        {
-            var t = n / (float)rate;
-            var envelope = MathF.Exp(-3f * t / seconds);
-            samples[n] = 0.4f * envelope * MathF.Sin(2f * MathF.PI * frequency * t);
+            if (_sprites.TryGetValue((shape, worldSize), out var made)) return made;
+            var pixelsPerUnit = PieceArt.CanvasSize / worldSize;
+            var arts = shape == PieceShape.Disc ? _discs : _squares;
+            var themes = PieceTheme.All;
+            var pieces = new Sprite[themes.Count][];
+            var icons = new Sprite[themes.Count];
+            for (var t = 0; t < themes.Count; t++)
+            {
+                pieces[t] = arts[t].Select((art, i) => Sprite.FromArt(art, pixelsPerUnit, $"{themes[t].Name} {PieceArt.FaceValue(i)}")).ToArray();
+                icons[t] = Sprite.FromArt(_icons[t], pixelsPerUnit, $"{themes[t].Name} icon");
+            }
+            made = (pieces, icons);
+            _sprites[(shape, worldSize)] = made;
+            return made;
         }
-        return new SoundInfor { Clip = AudioClip.FromFloats(name, samples, 1, rate), Volume = volume };
     }
+
+    private static SpriteArt[] Pieces(PieceTheme theme, PieceShape shape) =>
+        Enumerable.Range(0, ValueCount).Select(i => PieceArt.Piece(theme, i, shape)).ToArray();
+
+    private static SoundInfor Stereo(string name, float[] samples, float volume) =>
+        new() { Clip = AudioClip.FromFloats(name, samples, 2, Song.SampleRate), Volume = volume };
+
+    private static SoundInfor Mono(string name, float[] samples, float volume) =>
+        new() { Clip = AudioClip.FromFloats(name, samples, 1, SoundEffects.SampleRate), Volume = volume };
 }
