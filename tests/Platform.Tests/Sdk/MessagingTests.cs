@@ -6,7 +6,6 @@ namespace MergeArcade.Platform.Tests.Sdk;
 
 public sealed class MessagingTests : IDisposable
 {
-    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
     private readonly HeadlessHost _host = new(new HeadlessHostOptions { UseTemporaryDataDirectory = true });
     private readonly Messaging _messaging;
 
@@ -20,15 +19,7 @@ public sealed class MessagingTests : IDisposable
 
     private string Inbox => Path.Combine(_host.DataDirectory!, "inbox");
 
-    private static void WaitFor(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + Wait;
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "timed out");
-            Thread.Sleep(2);
-        }
-    }
+    private static void WaitFor(Func<bool> condition) => Eventually.True(condition);
 
     [Fact]
     public void The_token_is_made_once_kept_in_the_data_folder_and_delivered_off_the_calling_thread()
