@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using MergeArcade.Platform.Hosting;
+using MergeArcade.Platform.Runtime;
 using MergeArcade.Platform.Sdk.Services;
 
 namespace MergeArcade.Platform.Tests.Sdk;
@@ -92,7 +93,7 @@ public sealed class MessagingTests : IDisposable
         var path = InboxWriter.Write(_host.DataDirectory!, "s", []);
         _messaging.MessageReceived += (_, _) => throw new InvalidOperationException("boom");
         WaitFor(() => File.Exists(Path.Combine(Inbox, "processed", Path.GetFileName(path))));
-        Assert.Contains(_host.Engine.Log.Recent, l => l.Level == Runtime.LogLevel.Error && l.Message.Contains("boom"));
+        Assert.Contains(_host.Engine.Log.Recent, l => l.Level == LogLevel.Error && l.Message.Contains("boom"));
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using MergeArcade.Platform.Hosting;
+using MergeArcade.Platform.Runtime;
 using MergeArcade.Platform.Sdk.Services;
 
 namespace MergeArcade.Platform.Tests.Sdk;
@@ -27,7 +28,7 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     private IEnumerable<string> Warnings => _host.Engine.Log.Recent
-        .Where(l => l.Level == Runtime.LogLevel.Warning).Select(l => l.Message);
+        .Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
 
     [Fact]
     public async Task Fetched_values_are_read_only_after_activation_and_override_defaults()
