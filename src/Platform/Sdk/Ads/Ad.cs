@@ -15,6 +15,7 @@ public abstract class Ad
         Network = network;
         Format = format;
         AdUnitId = adUnitId ?? "";
+        network.Add(this);
     }
 
     /// <summary>Raised on a background thread when a load has an advert.</summary>
@@ -49,13 +50,14 @@ public abstract class Ad
     public bool IsLoaded() => State == AdState.Loaded;
 
     /// <summary>Drops the advert: a load still running is forgotten and nothing more is raised.</summary>
-    public virtual void Destroy()
+    public void Destroy()
     {
         lock (Gate)
         {
             _state = AdState.Destroyed;
             _generation++;
         }
+        Network.Remove(this);
     }
 
     // Called on a background thread when the network has decided a load.

@@ -21,7 +21,7 @@ public sealed class AdNetwork : EngineSystem
 
     private readonly object _gate = new();
     private readonly List<AdLoadRecord> _loads = [];
-    private readonly List<BannerView> _banners = [];
+    private readonly List<Ad> _ads = [];
     private readonly CancellationTokenSource _stop = new();
     private readonly Random _random = new();
     private Task _eventTail = Task.CompletedTask;
@@ -56,10 +56,16 @@ public sealed class AdNetwork : EngineSystem
         get { lock (_gate) return _loads.ToArray(); }
     }
 
+    /// <summary>The adverts made and not destroyed, in the order they were made.</summary>
+    public IReadOnlyList<Ad> Ads
+    {
+        get { lock (_gate) return _ads.ToArray(); }
+    }
+
     /// <summary>The banners made and not destroyed, in the order they were made.</summary>
     public IReadOnlyList<BannerView> Banners
     {
-        get { lock (_gate) return _banners.ToArray(); }
+        get { lock (_gate) return _ads.OfType<BannerView>().ToArray(); }
     }
 
     protected internal override void OnAttach()
@@ -141,13 +147,13 @@ public sealed class AdNetwork : EngineSystem
         Overlay?.Dismiss(presentation);
     }
 
-    internal void AddBanner(BannerView banner)
+    internal void Add(Ad ad)
     {
-        lock (_gate) _banners.Add(banner);
+        lock (_gate) _ads.Add(ad);
     }
 
-    internal void RemoveBanner(BannerView banner)
+    internal void Remove(Ad ad)
     {
-        lock (_gate) _banners.Remove(banner);
+        lock (_gate) _ads.Remove(ad);
     }
 }

@@ -10,7 +10,6 @@ public sealed class BannerView : Ad
     {
         Size = size;
         Position = position;
-        Network.AddBanner(this);
     }
 
     public AdSize Size { get; }
@@ -33,11 +32,5 @@ public sealed class BannerView : Ad
     public void Hide()
     {
         lock (Gate) _hidden = true;
-    }
-
-    public override void Destroy()
-    {
-        base.Destroy();
-        Network.RemoveBanner(this);
     }
 }

@@ -12,14 +12,16 @@ public abstract class FullScreenAd : Ad
     /// <summary>Raised on a background thread when the advert has left the screen.</summary>
     public event Action? Closed;
 
-    /// <summary>Shows the loaded advert. Does nothing when it is not loaded or another advert is on screen.</summary>
-    public void Show()
+    /// <summary>Shows the loaded advert; returns whether it came on screen. Nothing happens when it is not
+    /// loaded or another advert is on screen.</summary>
+    public bool Show()
     {
-        if (Network.Presentation is not null || !TryMove(AdState.Loaded, AdState.Showing)) return;
+        if (Network.Presentation is not null || !TryMove(AdState.Loaded, AdState.Showing)) return false;
         var settings = Network.Settings;
         var presentation = new AdPresentation(Format, AdUnitId, settings.InterstitialCloseDelay, settings.RewardedSeconds, Finish);
         Network.Present(presentation);
         Network.Raise(() => Opened?.Invoke());
+        return true;
     }
 
     private void Finish(AdPresentation presentation)
