@@ -1,3 +1,4 @@
+using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Runtime;
 using MergeArcade.Platform.Scene;
 using MergeArcade.Platform.Sdk.Services;
@@ -25,8 +26,11 @@ public class FirebaseManager : Behaviour
 
     protected override void Start()
     {
+        var engine = SceneObject.Engine;
         AppServices.Current.CheckAndFixDependenciesAsync().ContinueWith(task =>
         {
+            // A check that outlived its scene (a later scene runs in this process) leaves the game-wide state alone.
+            if (!engine.IsCurrentEngine()) return;
             var status = task.Result;
             if (status != DependencyStatus.Available)
             {

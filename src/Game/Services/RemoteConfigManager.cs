@@ -1,4 +1,4 @@
-using MergeArcade.Platform.Runtime;
+using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Scene;
 using MergeArcade.Platform.Sdk.Services;
 
@@ -14,6 +14,7 @@ public class RemoteConfigManager : Behaviour
     private static int _isFetchCompleted;
 
     private RemoteConfig _remoteConfig = null!;
+    private Engine _engine = null!;
 
     /// <summary>Raised, off the frame loop, after each successful fetch has been activated.</summary>
     public static event Action? OnFetchCompleted;
@@ -31,6 +32,7 @@ public class RemoteConfigManager : Behaviour
     protected override void Awake()
     {
         // Taken here on the frame loop: the ready handler and the fetch continuations run on other threads.
+        _engine = SceneObject.Engine;
         _remoteConfig = AppServices.Current.RemoteConfig;
         FirebaseManager.OnInitComplete += OnServicesReady;
     }
@@ -39,6 +41,7 @@ public class RemoteConfigManager : Behaviour
 
     private void OnServicesReady()
     {
+        if (!_engine.IsCurrentEngine()) return;
         SetDefault();
         FetchData();
     }
@@ -58,6 +61,8 @@ public class RemoteConfigManager : Behaviour
 
     public void FetchComplete(Task fetchTask)
     {
+        // A fetch that outlived its scene leaves the game-wide state of a later scene alone.
+        if (!_engine.IsCurrentEngine()) return;
         if (fetchTask.IsCanceled) Log("Fetch canceled.");
         else if (fetchTask.IsFaulted) Log("Fetch encountered an error.");
         else if (fetchTask.IsCompleted) Log("Fetch completed successfully!");

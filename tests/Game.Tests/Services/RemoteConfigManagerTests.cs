@@ -124,4 +124,20 @@ public sealed class RemoteConfigManagerTests
         scene.Until(() => scene.LogLines.Count(l => l.StartsWith("Remote data loaded and ready")) == 2, "the second ready line");
         Assert.Equal(2, scene.LogLines.Count(l => l == Fetching));
     }
+
+    [Fact]
+    public void A_fetch_that_outlives_its_scene_leaves_the_next_scene_alone()
+    {
+        var announced = 0;
+        using (var scene = new ServiceScene(s => s.Services.RemoteConfig.FetchDelay = TimeSpan.FromMilliseconds(200)))
+        {
+            scene.UntilLogged(Fetching);
+            RemoteConfigManager.OnFetchCompleted += () => Interlocked.Increment(ref announced);
+            using var next = new Platform.Hosting.HeadlessHost();
+            Thread.Sleep(400);
+            Assert.False(RemoteConfigManager.IsFetchCompleted);
+            Assert.Equal(0, Volatile.Read(ref announced));
+            Assert.DoesNotContain(next.Engine.Log.Recent, l => l.Message.StartsWith("Fetch"));
+        }
+    }
 }

@@ -101,6 +101,8 @@ internal sealed class ServiceScene : IDisposable
     /// game-wide state of the next.</summary>
     private void Settle()
     {
+        // Work of a scene whose engine is no longer current is ignored by the game anyway.
+        if (!Engine.HasCurrent || Engine.Current != Engine) return;
         var deadline = DateTime.UtcNow.AddSeconds(10);
         while (DateTime.UtcNow < deadline)
         {
