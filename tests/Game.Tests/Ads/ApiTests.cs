@@ -159,4 +159,20 @@ public sealed class ApiTests
         scene.Api.GotoStore();
         Assert.Equal(["https://store.test/app?x=1&y=%20"], scene.Opened);
     }
+
+    [Fact]
+    public void The_store_host_is_the_engines_setting()
+    {
+        ServiceStatics.Reset();
+        var opener = new RecordingAddressOpener();
+        using var engine = new Platform.Hosting.Engine(new Platform.Hosting.EngineOptions
+        {
+            StoreHost = "store.example", Opener = opener, LogConsole = TextWriter.Null,
+        });
+        var api = new SceneObject(engine, "API").AddComponent(new API { androidInfor = ApiInforDefaults.Android() });
+        engine.Tick(1f / 60f);
+        api.GoToGame();
+        Assert.Equal(["https://store.example/store/apps/details?id=" + ApiInforDefaults.BundleId], opener.Opened);
+        ServiceStatics.Reset();
+    }
 }
