@@ -1,15 +1,4 @@
 // TEMPORARY compile stand-ins for classes that other branches are building; removed as each lands.
-using MergeArcade.Platform.Scene;
-
-namespace MergeArcade.Game.Ads
-{
-    public class AdsManager : Behaviour
-    {
-        public static AdsManager Instance { get; private set; } = null!;
-        public bool IsRewardReady() => false;
-    }
-}
-
 namespace MergeArcade.Game.Ui
 {
     public class PopupPage : PageBase

@@ -1,0 +1,42 @@
+using MergeArcade.Platform.Sdk.Ads;
+
+namespace MergeArcade.Game.Ads;
+
+/// <summary>The built-in configuration records the scene gives <see cref="API"/>: the test units of the local
+/// advert network, this game's package id and its store page.</summary>
+public static class ApiInforDefaults
+{
+    public const string BundleId = "com.mergearcade.game";
+
+    public static ApiInfor Android() => new()
+    {
+        version = "1",
+        bundleId = BundleId,
+        storeLink = "https://play.google.com/store/apps/details?id=" + BundleId,
+        admob = new AdmobInfor
+        {
+            appId = AdNetwork.TestAppId,
+            bannerId = AdNetwork.TestBannerId,
+            interstitialId = AdNetwork.TestInterstitialId,
+            rewardId = AdNetwork.TestRewardedId,
+        },
+        maxAdContentRating = MaxAdContentRating.T,
+        device = new TestDevice { devives = ["local-test-device"] },
+    };
+
+    public static ApiInfor Ios() => new()
+    {
+        version = "1",
+        bundleId = BundleId,
+        storeLink = "https://apps.apple.com/app/" + BundleId,
+        admob = new AdmobInfor
+        {
+            appId = AdNetwork.TestAppId,
+            bannerId = AdNetwork.TestBannerId,
+            interstitialId = AdNetwork.TestInterstitialId,
+            rewardId = AdNetwork.TestRewardedId,
+        },
+        maxAdContentRating = MaxAdContentRating.T,
+        device = new TestDevice(),
+    };
+}

@@ -1,0 +1,34 @@
+using MergeArcade.Game.Ads;
+using MergeArcade.Platform.Hosting;
+using MergeArcade.Platform.Runtime;
+using MergeArcade.Platform.Scene;
+using MergeArcade.Platform.Storage;
+using MergeArcade.Platform.Timing;
+
+namespace MergeArcade.Game.Services;
+
+/// <summary>Buttons to try the services by hand: two events, a fetch, and the stored configuration record.</summary>
+public class FirebaseDemo : Behaviour
+{
+    public void LogEvent1() => TrackingManager.Instance.TrackEvent("Event1");
+
+    public void LogEvent2() => TrackingManager.Instance.TrackEvent("Event1", new Dictionary<string, object>
+    {
+        ["pram1"] = 1,
+        ["pram2"] = Time.GameTime.ToString(),
+    });
+
+    public void FetchData()
+    {
+        foreach (var root in Engine.Current.Scene.Roots)
+        {
+            if (root.SceneObject.GetComponentInChildren<RemoteConfigManager>(includeInactive: true) is { } manager)
+            {
+                manager.FetchData();
+                return;
+            }
+        }
+    }
+
+    public void ShowApiData() => Log.Info("data:" + StoredSettings.GetString(API.apiInforKey, ""));
+}

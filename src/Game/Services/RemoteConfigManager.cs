@@ -1,0 +1,105 @@
+using MergeArcade.Platform.Hosting;
+using MergeArcade.Platform.Scene;
+using MergeArcade.Platform.Sdk.Services;
+
+namespace MergeArcade.Game.Services;
+
+/// <summary>
+/// Fetches the remote configuration once the services are ready: installs the defaults, fetches with no
+/// caching, and on success activates the values and announces the completed fetch. Everything after the fetch
+/// starts runs on the thread that finished it, off the frame loop.
+/// </summary>
+public class RemoteConfigManager : Behaviour
+{
+    private static int _isFetchCompleted;
+
+    private RemoteConfig _remoteConfig = null!;
+    private Engine _engine = null!;
+
+    /// <summary>Raised, off the frame loop, after each successful fetch has been activated.</summary>
+    public static event Action? OnFetchCompleted;
+
+    /// <summary>Raised with the defaults dictionary before it is installed, so entries can be added.</summary>
+    public static event Action<Dictionary<string, object>>? OnSetDefault;
+
+    /// <summary>A fetch of this run has succeeded and been activated. Goes from false to true once.</summary>
+    public static bool IsFetchCompleted
+    {
+        get => Volatile.Read(ref _isFetchCompleted) == 1;
+        private set => Volatile.Write(ref _isFetchCompleted, value ? 1 : 0);
+    }
+
+    protected override void Awake()
+    {
+        // Taken here on the frame loop: the ready handler and the fetch continuations run on other threads.
+        _engine = SceneObject.Engine;
+        _remoteConfig = AppServices.Current.RemoteConfig;
+        FirebaseManager.OnInitComplete += OnServicesReady;
+    }
+
+    protected override void OnDestroy() => FirebaseManager.OnInitComplete -= OnServicesReady;
+
+    private void OnServicesReady()
+    {
+        if (!_engine.IsCurrentEngine()) return;
+        SetDefault();
+        FetchData();
+    }
+
+    public void SetDefault()
+    {
+        var defaults = new Dictionary<string, object>();
+        OnSetDefault?.Invoke(defaults);
+        _remoteConfig.SetDefaultsAsync(defaults);
+    }
+
+    public void FetchData()
+    {
+        Log("Fetching data...");
+        _remoteConfig.FetchAsync(TimeSpan.Zero).ContinueWith(FetchComplete, TaskScheduler.Default);
+    }
+
+    public void FetchComplete(Task fetchTask)
+    {
+        // A fetch that outlived its scene leaves the game-wide state of a later scene alone.
+        if (!_engine.IsCurrentEngine()) return;
+        if (fetchTask.IsCanceled) Log("Fetch canceled.");
+        else if (fetchTask.IsFaulted) Log("Fetch encountered an error.");
+        else if (fetchTask.IsCompleted) Log("Fetch completed successfully!");
+
+        var info = _remoteConfig.Info;
+        switch (info.LastFetchStatus)
+        {
+            case FetchStatus.Success:
+                _remoteConfig.Activate();
+                OnFetchCompleted?.Invoke();
+                IsFetchCompleted = true;
+                Log(string.Format("Remote data loaded and ready (last fetch time {0}).", info.FetchTime));
+                break;
+            case FetchStatus.Failure:
+                switch (info.LastFetchFailureReason)
+                {
+                    case FetchFailureReason.Error:
+                        Log("Fetch failed for unknown reason");
+                        break;
+                    case FetchFailureReason.Throttled:
+                        Log("Fetch throttled until " + info.ThrottledEndTime);
+                        break;
+                }
+                break;
+            case FetchStatus.Pending:
+                Log("Latest Fetch call still pending.");
+                break;
+        }
+    }
+
+    private static void Log(string content) => Platform.Runtime.Log.Info(content);
+
+    /// <summary>Back to launch values, for a new scene in the same process (tests).</summary>
+    internal static void ResetStatics()
+    {
+        IsFetchCompleted = false;
+        OnFetchCompleted = null;
+        OnSetDefault = null;
+    }
+}

@@ -1,0 +1,8 @@
+namespace MergeArcade.Platform.Sdk.Ads;
+
+public enum AdFormat
+{
+    Banner,
+    Interstitial,
+    Rewarded,
+}

@@ -1,0 +1,159 @@
+using MergeArcade.Platform.Hosting;
+
+namespace MergeArcade.Platform.Sdk.Ads;
+
+/// <summary>
+/// The local advert network: banner, interstitial and rewarded adverts that load after a short delay on a
+/// background thread, and its own overlay that shows them above the game. Every event of its adverts is raised
+/// on a background thread, one at a time in the order they happened; whoever reacts on the frame loop hands the
+/// work over there (<see cref="Engine.Post"/>).
+/// </summary>
+/// <remarks>
+/// Fill, load time and failures come from <see cref="Settings"/> (<c>ads.json</c> in the data folder). The ad
+/// unit ids below are the network's test units; any non-empty id loads the same local adverts.
+/// </remarks>
+public sealed class AdNetwork : EngineSystem
+{
+    public const string TestAppId = "local-app~0000000001";
+    public const string TestBannerId = "local-unit/banner-0001";
+    public const string TestInterstitialId = "local-unit/interstitial-0001";
+    public const string TestRewardedId = "local-unit/rewarded-0001";
+
+    private readonly object _gate = new();
+    private readonly List<AdLoadRecord> _loads = [];
+    private readonly List<Ad> _ads = [];
+    private readonly CancellationTokenSource _stop = new();
+    private readonly Random _random = new();
+    private Task _eventTail = Task.CompletedTask;
+    private AdNetworkSettings _settings = new();
+    private string? _appId;
+
+    public static AdNetwork Current => Engine.Current.GetSystem<AdNetwork>();
+
+    /// <summary>How loads behave; read from <c>ads.json</c> when the network starts, and may be replaced. A load
+    /// uses the settings of the moment it was asked for.</summary>
+    public AdNetworkSettings Settings
+    {
+        get { lock (_gate) return _settings; }
+        set { lock (_gate) _settings = value ?? new AdNetworkSettings(); }
+    }
+
+    /// <summary>Draws the adverts; null draws nothing (a headless run drives <see cref="Presentation"/> directly).</summary>
+    public IAdOverlay? Overlay { get; set; }
+
+    /// <summary>The app id given to <see cref="Initialize"/>; null before.</summary>
+    public string? AppId
+    {
+        get { lock (_gate) return _appId; }
+    }
+
+    /// <summary>The full-window advert on screen, if any.</summary>
+    public AdPresentation? Presentation { get; private set; }
+
+    /// <summary>Every load asked for so far, oldest first.</summary>
+    public IReadOnlyList<AdLoadRecord> Loads
+    {
+        get { lock (_gate) return _loads.ToArray(); }
+    }
+
+    /// <summary>The adverts made and not destroyed, in the order they were made.</summary>
+    public IReadOnlyList<Ad> Ads
+    {
+        get { lock (_gate) return _ads.ToArray(); }
+    }
+
+    /// <summary>The banners made and not destroyed, in the order they were made.</summary>
+    public IReadOnlyList<BannerView> Banners
+    {
+        get { lock (_gate) return _ads.OfType<BannerView>().ToArray(); }
+    }
+
+    protected internal override void OnAttach()
+    {
+        var directory = Engine.DataDirectory;
+        _settings = AdNetworkSettings.Load(directory is null ? null : Path.Combine(directory, AdNetworkSettings.FileName), Engine.Log);
+    }
+
+    /// <summary>Starts the network for an app; <paramref name="onInitialized"/> is raised on a background thread
+    /// when it is ready. Adverts may be loaded before that.</summary>
+    public void Initialize(string appId, Action? onInitialized = null)
+    {
+        lock (_gate) _appId = appId;
+        Raise(() => onInitialized?.Invoke());
+    }
+
+    /// <summary>Each frame the advert on screen moves on by the frame's real time, so it runs while the game is
+    /// paused.</summary>
+    protected internal override void BeforeUpdate() => Presentation?.Advance(Engine.Clock.UnscaledDeltaTime);
+
+    protected internal override void Shutdown() => _stop.Cancel();
+
+    internal void StartLoad(Ad ad, AdRequest request, int generation)
+    {
+        AdNetworkSettings settings;
+        lock (_gate)
+        {
+            _loads.Add(new AdLoadRecord(ad.Format, ad.AdUnitId, request));
+            settings = _settings;
+        }
+        var stop = _stop.Token;
+        Task.Run(async () =>
+        {
+            if (settings.LoadDelayMs > 0) await Task.Delay(settings.LoadDelayMs, stop).ConfigureAwait(false);
+            ad.CompleteLoad(generation, Decide(ad, settings));
+        }, stop);
+    }
+
+    private AdError? Decide(Ad ad, AdNetworkSettings settings)
+    {
+        if (ad.AdUnitId.Length == 0) return new AdError(AdErrorCode.InvalidRequest, "The request names no ad unit.");
+        if (settings.Failure.Length > 0) return new AdError(AdErrorCode.Configured, settings.Failure);
+        double roll;
+        lock (_random) roll = _random.NextDouble();
+        return roll < settings.Fill ? null : new AdError(AdErrorCode.NoFill, "No fill: the network has no advert for this request.");
+    }
+
+    /// <summary>Raises an event on the network's event thread, after every event raised before it.</summary>
+    internal void Raise(Action raise)
+    {
+        lock (_gate)
+        {
+            _eventTail = _eventTail.ContinueWith(_ =>
+            {
+                try { raise(); }
+                catch (Exception e) { Engine.Log.Exception(e, "Advert event handler"); }
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>Waits until every event raised so far has run its handlers; false when the time ran out.</summary>
+    public bool WaitForEvents(TimeSpan timeout)
+    {
+        Task tail;
+        lock (_gate) tail = _eventTail;
+        return tail.Wait(timeout);
+    }
+
+    internal void Present(AdPresentation presentation)
+    {
+        Presentation = presentation;
+        Overlay?.Present(presentation);
+    }
+
+    internal void Dismiss(AdPresentation presentation)
+    {
+        if (Presentation != presentation) return;
+        Presentation = null;
+        Overlay?.Dismiss(presentation);
+    }
+
+    internal void Add(Ad ad)
+    {
+        lock (_gate) _ads.Add(ad);
+    }
+
+    internal void Remove(Ad ad)
+    {
+        lock (_gate) _ads.Remove(ad);
+    }
+}

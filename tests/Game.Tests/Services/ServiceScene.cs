@@ -1,0 +1,125 @@
+using MergeArcade.Game.Ads;
+using MergeArcade.Game.Services;
+using MergeArcade.Platform.Hosting;
+using MergeArcade.Platform.Scene;
+using MergeArcade.Platform.Sdk.Ads;
+using MergeArcade.Platform.Sdk.Services;
+
+namespace MergeArcade.Game.Tests.Services;
+
+/// <summary>
+/// The services and advert components of the game on a headless engine with the local stand-ins: loads without
+/// delay, a fast inbox. <c>beforeStart</c> runs after the components exist and before they wake.
+/// </summary>
+internal sealed class ServiceScene : IDisposable
+{
+    private readonly int _frameThread = Environment.CurrentManagedThreadId;
+
+    public ServiceScene(Action<ServiceScene>? beforeStart = null, bool dataFolder = true, bool withApiUpdateData = true)
+    {
+        ServiceStatics.Reset();
+        Host = new HeadlessHost(new HeadlessHostOptions { UseTemporaryDataDirectory = dataFolder });
+        var engine = Host.Engine;
+        Services = engine.GetSystem<AppServices>();
+        Network = engine.GetSystem<AdNetwork>();
+        Network.Settings = new AdNetworkSettings { LoadDelayMs = 0 };
+        Services.Messaging.PollInterval = TimeSpan.FromMilliseconds(5);
+
+        var ads = new SceneObject(engine, "Ads");
+        Api = ads.AddComponent(new API { androidInfor = ApiInforDefaults.Android(), iosInfor = ApiInforDefaults.Ios() });
+        if (withApiUpdateData) UpdateData = ads.AddComponent<ApiUpdateData>();
+        AdsManager = ads.AddComponent<AdsManager>();
+        ApiDemo = ads.AddComponent<ApiDemo>();
+
+        var services = new SceneObject(engine, "Firebase");
+        services.AddComponent<FirebaseManager>();
+        RemoteConfigManager = services.AddComponent<RemoteConfigManager>();
+        services.AddComponent<TrackingManager>();
+        services.AddComponent<FirebaseMessageManager>();
+        FirebaseDemo = services.AddComponent<FirebaseDemo>();
+
+        beforeStart?.Invoke(this);
+        Host.Start();
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+    public Engine Engine => Host.Engine;
+    public AppServices Services { get; }
+    public AdNetwork Network { get; }
+    public API Api { get; }
+    public ApiUpdateData? UpdateData { get; }
+    public AdsManager AdsManager { get; }
+    public ApiDemo ApiDemo { get; }
+    public RemoteConfigManager RemoteConfigManager { get; }
+    public FirebaseDemo FirebaseDemo { get; }
+    public string DataDirectory => Host.DataDirectory!;
+
+    public IReadOnlyList<string> LogLines => Engine.Log.Recent.Select(l => l.Message).ToArray();
+    public IReadOnlyList<string> Opened => Host.Opener.Opened.ToArray();
+
+    /// <summary>Whether the caller runs on the frame loop's thread.</summary>
+    public bool OnFrameThread => Environment.CurrentManagedThreadId == _frameThread;
+
+    /// <summary>Runs frames, in real time, until <paramref name="condition"/> holds; background threads get to
+    /// work between frames.</summary>
+    public void Until(Func<bool> condition, string what, double seconds = 10)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) Assert.Fail($"Timed out waiting for {what}.");
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    public void UntilLogged(string line) => Until(() => LogLines.Contains(line), $"the line \"{line}\"");
+
+    public void UntilLoggedStart(string start) => Until(() => LogLines.Any(l => l.StartsWith(start)), $"a line \"{start}...\"");
+
+    /// <summary>Runs frames for a while in real time, so that anything that would happen has had its chance.</summary>
+    public void Linger(int milliseconds = 60)
+    {
+        var deadline = DateTime.UtcNow.AddMilliseconds(milliseconds);
+        while (DateTime.UtcNow < deadline)
+        {
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    public void WriteRemoteConfig(string json) =>
+        File.WriteAllText(Path.Combine(DataDirectory, "remote-config.json"), json);
+
+    private static readonly string[] FetchEnds =
+    [
+        "Remote data loaded and ready", "Fetch throttled until ", "Fetch failed for unknown reason", "Latest Fetch call still pending.",
+    ];
+
+    /// <summary>Waits until the start-up check and every fetch have ended, so nothing of this run reaches the
+    /// game-wide state of the next.</summary>
+    private void Settle()
+    {
+        // Work of a scene whose engine is no longer current is ignored by the game anyway.
+        if (!Engine.HasCurrent || Engine.Current != Engine) return;
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (DateTime.UtcNow < deadline)
+        {
+            var lines = LogLines;
+            var failed = lines.Any(l => l.StartsWith("Could not resolve all Firebase dependencies"));
+            var fetches = lines.Count(l => l == "Fetching data...");
+            var ends = lines.Count(l => FetchEnds.Any(l.StartsWith));
+            if (failed || (fetches > 0 && ends >= fetches)) return;
+            Thread.Sleep(1);
+        }
+    }
+
+    public void Dispose()
+    {
+        Settle();
+        Services.RemoteConfig.CancelFetches();
+        Host.Dispose();
+        ServiceStatics.Reset();
+    }
+}

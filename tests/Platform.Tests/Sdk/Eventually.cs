@@ -1,0 +1,15 @@
+namespace MergeArcade.Platform.Tests.Sdk;
+
+/// <summary>Waits in real time for work of background threads; never long, and fails loudly when it runs out.</summary>
+internal static class Eventually
+{
+    public static void True(Func<bool> condition, string what = "the condition", double seconds = 10)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) Assert.Fail($"Timed out waiting for {what}.");
+            Thread.Sleep(1);
+        }
+    }
+}
