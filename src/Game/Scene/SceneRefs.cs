@@ -1,5 +1,7 @@
+using MergeArcade.Game.Ads;
 using MergeArcade.Game.Assets;
 using MergeArcade.Game.Core;
+using MergeArcade.Game.Services;
 using MergeArcade.Game.Sound;
 using MergeArcade.Game.Ui;
 using MergeArcade.Platform.Rendering;
@@ -20,4 +22,10 @@ public sealed class SceneRefs
     public HomePage HomePage = null!;
     public GamePage GamePage = null!;
     public PopupPage PopupPage = null!;
+    public API Api = null!;
+    public ApiUpdateData ApiUpdateData = null!;
+    public AdsManager AdsManager = null!;
+    public ApiDemo ApiDemo = null!;
+    public RemoteConfigManager RemoteConfigManager = null!;
+    public FirebaseDemo FirebaseDemo = null!;
 }
