@@ -34,7 +34,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         _fonts = fonts;
         _log = log;
         _text = new TextRenderer(fonts);
-        _textures = new TextureCache(new RaylibGlyphRasterizer(fonts), log);
+        _textures = new TextureCache(new RaylibGlyphRasterizer(fonts), fonts, log);
     }
 
     public TextureCache Textures => _textures;
@@ -53,6 +53,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     public void RenderFrame(Engine engine)
     {
+        if (FramesDrawn == 0) _textures.Prepare(SceneSprites(engine));
         Raylib.BeginDrawing();
         var camera = engine.MainCamera;
         Raylib.ClearBackground(camera is null ? DefaultBackground : ToRaylib(camera.BackgroundColor));
@@ -69,6 +70,22 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Raylib.EndDrawing();
         _fonts.EndFrame();
         FramesDrawn++;
+    }
+
+    /// <summary>Every sprite the scene holds in a renderer or an image, shown or not.</summary>
+    private static IEnumerable<Sprite> SceneSprites(Engine engine)
+    {
+        foreach (var obj in engine.Scene.AllObjects())
+        foreach (var component in obj.Components)
+        {
+            var sprite = component switch
+            {
+                SpriteRenderer renderer => renderer.Sprite,
+                Image image => image.Sprite,
+                _ => null,
+            };
+            if (sprite is not null) yield return sprite;
+        }
     }
 
     private void DrawWorld(Engine engine, Camera camera, int width, int height)

@@ -10,7 +10,7 @@ namespace MergeArcade.Desktop.Window;
 /// twice its pixel size, with mipmaps and trilinear filtering, so it stays smooth scaled up or down), image
 /// files are loaded once per path.
 /// </summary>
-internal sealed unsafe class TextureCache(IGlyphRasterizer glyphs, Logger log) : IDisposable
+internal sealed unsafe class TextureCache(IGlyphRasterizer glyphs, FontSet fonts, Logger log) : IDisposable
 {
     /// <summary>Texels per sprite pixel of baked art.</summary>
     public const float BakeScale = 2f;
@@ -28,6 +28,30 @@ internal sealed unsafe class TextureCache(IGlyphRasterizer glyphs, Logger log) :
     /// <summary>A 1 × 1 white texture, for untextured shapes drawn as textured triangles.</summary>
     public TextureEntry White => _white ??= MakeWhite();
 
+    /// <summary>
+    /// Bakes every procedural picture among <paramref name="sprites"/> not baked yet, painting them side by side on
+    /// all cores (their fonts are loaded first, here, since only this thread may touch the graphics device).
+    /// </summary>
+    public void Prepare(IEnumerable<Sprite> sprites)
+    {
+        var arts = new List<SpriteArt>();
+        var seen = new HashSet<SpriteArt>();
+        foreach (var sprite in sprites)
+            if (sprite.Art is { } art && !_byArt.ContainsKey(art) && seen.Add(art)) arts.Add(art);
+        if (arts.Count == 0) return;
+
+        foreach (var art in arts)
+        {
+            var scale = ScaleFor(art);
+            foreach (var layer in art.Layers)
+                if (layer is TextLayer text) fonts.Get(text.Bold, text.FontSize * scale);
+        }
+        var images = new ArtImage[arts.Count];
+        Parallel.For(0, arts.Count, i => images[i] = ArtRasterizer.Rasterize(arts[i], ScaleFor(arts[i]), glyphs));
+        for (var i = 0; i < arts.Count; i++)
+            _byArt[arts[i]] = new TextureEntry(Upload(images[i].Pixels, images[i].Width, images[i].Height), images[i].Width / (float)arts[i].Width);
+    }
+
     public TextureEntry Get(Sprite sprite)
     {
         if (_bySprite.TryGetValue(sprite.Id, out var entry)) return entry;
@@ -39,8 +63,7 @@ internal sealed unsafe class TextureCache(IGlyphRasterizer glyphs, Logger log) :
     private TextureEntry FromArt(SpriteArt art)
     {
         if (_byArt.TryGetValue(art, out var entry)) return entry;
-        var scale = Math.Min(BakeScale, (float)MaxBakeSide / Math.Max(art.Width, art.Height));
-        var image = ArtRasterizer.Rasterize(art, scale, glyphs);
+        var image = ArtRasterizer.Rasterize(art, ScaleFor(art), glyphs);
         entry = new TextureEntry(Upload(image.Pixels, image.Width, image.Height), image.Width / (float)art.Width);
         _byArt[art] = entry;
         return entry;
@@ -64,6 +87,8 @@ internal sealed unsafe class TextureCache(IGlyphRasterizer glyphs, Logger log) :
         _byPath[path] = entry;
         return entry;
     }
+
+    private static float ScaleFor(SpriteArt art) => Math.Min(BakeScale, (float)MaxBakeSide / Math.Max(art.Width, art.Height));
 
     private static Texture2D Upload(byte[] rgba, int width, int height)
     {

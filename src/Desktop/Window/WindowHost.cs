@@ -104,6 +104,7 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, I
             var now = clock.Elapsed.TotalSeconds;
             delta = now - last;
             last = now;
+            if (frames == 1) engine.Log.Info($"First frame drawn in {delta * 1000.0:0} ms");
             stats?.Add(delta);
             if (frames >= options.Frames) break;
         }

@@ -81,6 +81,9 @@ public sealed class Engine : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>True while the OnGUI hooks run (immediate-mode GUI calls are allowed only then).</summary>
+    public bool InGuiPass { get; private set; }
+
     internal List<Camera> Cameras { get; } = [];
 
     public Camera? MainCamera
@@ -191,8 +194,9 @@ public sealed class Engine : IDisposable
     public void RunGuiPass()
     {
         for (var i = 0; i < _systems.Count; i++) _systems[i].BeginGuiPass();
-        Scene.Tick(TickKind.OnGui);
-        foreach (var system in _systems) system.EndGuiPass();
+        InGuiPass = true;
+        try { Scene.Tick(TickKind.OnGui); }
+        finally { InGuiPass = false; }
     }
 
     private void RunPosted()

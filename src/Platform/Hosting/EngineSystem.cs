@@ -26,9 +26,6 @@ public abstract class EngineSystem
     /// <summary>At the start of each OnGUI pass.</summary>
     protected internal virtual void BeginGuiPass() { }
 
-    /// <summary>At the end of each OnGUI pass.</summary>
-    protected internal virtual void EndGuiPass() { }
-
     /// <summary>At the end of each frame, after deferred destroys.</summary>
     protected internal virtual void EndOfFrame() { }
 

@@ -16,9 +16,9 @@ public static class Gui
     public static void Label(Rect position, string text, GuiStyle style)
     {
         ArgumentNullException.ThrowIfNull(style);
-        var ui = Engine.Current.GetSystem<UiSystem>();
-        if (!ui.InGuiPass) throw new InvalidOperationException("GUI functions can only be called from inside OnGUI.");
-        ui.AddLabel(new GuiLabel(position, text ?? "", style.Alignment, style.FontSize > 0 ? style.FontSize : DefaultFontSize,
+        var engine = Engine.Current;
+        if (!engine.InGuiPass) throw new InvalidOperationException("GUI functions can only be called from inside OnGUI.");
+        engine.GetSystem<UiSystem>().AddLabel(new GuiLabel(position, text ?? "", style.Alignment, style.FontSize > 0 ? style.FontSize : DefaultFontSize,
             style.Normal.TextColor, style.Bold));
     }
 }

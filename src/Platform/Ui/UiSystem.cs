@@ -24,8 +24,6 @@ public sealed class UiSystem : EngineSystem, IPointerOverUi
     /// <summary>Labels of the last GUI pass, in call order.</summary>
     public IReadOnlyList<GuiLabel> GuiLabels => _labels;
 
-    /// <summary>True while the OnGUI pass runs.</summary>
-    public bool InGuiPass { get; private set; }
 
     /// <summary>The control being held, if any.</summary>
     public Selectable? Pressed => _pressed;
@@ -113,13 +111,7 @@ public sealed class UiSystem : EngineSystem, IPointerOverUi
         }
     }
 
-    protected internal override void BeginGuiPass()
-    {
-        _labels.Clear();
-        InGuiPass = true;
-    }
-
-    protected internal override void EndGuiPass() => InGuiPass = false;
+    protected internal override void BeginGuiPass() => _labels.Clear();
 
     protected internal override void EndOfFrame() => _hoverValid = false;
 

@@ -32,6 +32,15 @@ public sealed class GuiTests
     }
 
     [Fact]
+    public void Labels_work_in_a_scene_without_any_canvas()
+    {
+        using var host = new Platform.Hosting.HeadlessHost();
+        new SceneObject("fps").AddComponent<Readout>();
+        host.Step(3);
+        Assert.Equal("frame 3", Assert.Single(host.Engine.GetSystem<UiSystem>().GuiLabels).Text);
+    }
+
+    [Fact]
     public void A_label_outside_the_gui_pass_is_refused()
     {
         using var ui = new UiFixture();

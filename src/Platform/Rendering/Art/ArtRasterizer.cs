@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using MergeArcade.Platform.Geometry;
 
 namespace MergeArcade.Platform.Rendering.Art;
@@ -40,7 +41,7 @@ public static class ArtRasterizer
         var outline = layer.Outline.IsVisible ? layer.Outline.Width * scale : 0f;
         var outlineColor = layer.Outline.Color;
         var fill = layer.Fill;
-        canvas.ForEachRow(bounds, layer.Softness + 1f, (y, x0, x1, row) =>
+        canvas.ForEachRow(bounds, layer.Softness + 1f, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y, x0, x1, row) =>
         {
             var cy = (y + 0.5f) / scale;
             for (var x = x0; x < x1; x++)
@@ -73,7 +74,7 @@ public static class ArtRasterizer
         var (sin, cos) = MathF.SinCos(layer.AngleDegrees * (MathF.PI / 180f));
         var color = layer.Color;
         var kind = layer.Kind;
-        canvas.ForEachRow(layer.Clip.Bounds, 1f, (y, x0, x1, row) =>
+        canvas.ForEachRow(layer.Clip.Bounds, 1f, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y, x0, x1, row) =>
         {
             var cy = (y + 0.5f) / scale;
             for (var x = x0; x < x1; x++)
@@ -101,6 +102,7 @@ public static class ArtRasterizer
         });
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void PaintText(Canvas canvas, TextLayer layer, IGlyphRasterizer glyphs)
     {
         if (string.IsNullOrEmpty(layer.Text) || layer.FontSize <= 0f) return;
@@ -181,6 +183,7 @@ public static class ArtRasterizer
             Parallel.For(y0, y1, y => paint(y, x0, x1, Row(y)));
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public byte[] ToBytes()
         {
             var count = width * height;
@@ -201,39 +204,31 @@ public static class ArtRasterizer
             return bytes;
         }
 
-        /// <summary>Spreads the colour of painted pixels into the transparent ones around them (alpha stays 0).</summary>
+        /// <summary>Spreads the colour of painted pixels into the transparent ones around them (alpha stays 0), a
+        /// ring at a time, then gives the rest the picture's mean colour.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void Bleed(byte[] bytes, bool[] filled)
         {
+            var ring = new List<int>();
             var next = new List<int>();
-            for (var pass = 0; pass < 6; pass++)
+            var queued = new bool[filled.Length];
+            for (var p = 0; p < filled.Length; p++)
+                if (!filled[p] && HasFilledNeighbour(p, filled)) Queue(p, ring, queued);
+
+            for (var pass = 0; pass < 6 && ring.Count > 0; pass++)
             {
+                foreach (var p in ring) Average(p, bytes, filled);
+                foreach (var p in ring) filled[p] = true;
                 next.Clear();
-                for (var y = 0; y < height; y++)
-                for (var x = 0; x < width; x++)
+                foreach (var p in ring)
                 {
-                    var p = y * width + x;
-                    if (filled[p]) continue;
-                    int r = 0, g = 0, b = 0, n = 0;
-                    void Take(int q)
-                    {
-                        if (!filled[q]) return;
-                        r += bytes[q * 4];
-                        g += bytes[q * 4 + 1];
-                        b += bytes[q * 4 + 2];
-                        n++;
-                    }
-                    if (x > 0) Take(p - 1);
-                    if (x < width - 1) Take(p + 1);
-                    if (y > 0) Take(p - width);
-                    if (y < height - 1) Take(p + width);
-                    if (n == 0) continue;
-                    bytes[p * 4] = (byte)(r / n);
-                    bytes[p * 4 + 1] = (byte)(g / n);
-                    bytes[p * 4 + 2] = (byte)(b / n);
-                    next.Add(p);
+                    var x = p % width;
+                    if (x > 0 && !filled[p - 1]) Queue(p - 1, next, queued);
+                    if (x < width - 1 && !filled[p + 1]) Queue(p + 1, next, queued);
+                    if (p >= width && !filled[p - width]) Queue(p - width, next, queued);
+                    if (p + width < filled.Length && !filled[p + width]) Queue(p + width, next, queued);
                 }
-                if (next.Count == 0) break;
-                foreach (var p in next) filled[p] = true;
+                (ring, next) = (next, ring);
             }
 
             // Far from any shape only small mipmap levels mix pixels; the picture's mean colour serves there.
@@ -254,6 +249,40 @@ public static class ArtRasterizer
                 bytes[p * 4 + 1] = (byte)(sg / count);
                 bytes[p * 4 + 2] = (byte)(sb / count);
             }
+        }
+
+        private static void Queue(int p, List<int> list, bool[] queued)
+        {
+            if (queued[p]) return;
+            queued[p] = true;
+            list.Add(p);
+        }
+
+        private bool HasFilledNeighbour(int p, bool[] filled)
+        {
+            var x = p % width;
+            return (x > 0 && filled[p - 1]) || (x < width - 1 && filled[p + 1])
+                   || (p >= width && filled[p - width]) || (p + width < filled.Length && filled[p + width]);
+        }
+
+        /// <summary>The mean colour of the painted neighbours of pixel <paramref name="p"/>.</summary>
+        private void Average(int p, byte[] bytes, bool[] filled)
+        {
+            int r = 0, g = 0, b = 0, n = 0;
+            var x = p % width;
+            Span<int> around = [x > 0 ? p - 1 : -1, x < width - 1 ? p + 1 : -1, p - width, p + width];
+            foreach (var q in around)
+            {
+                if (q < 0 || q >= filled.Length || !filled[q]) continue;
+                r += bytes[q * 4];
+                g += bytes[q * 4 + 1];
+                b += bytes[q * 4 + 2];
+                n++;
+            }
+            if (n == 0) return;
+            bytes[p * 4] = (byte)(r / n);
+            bytes[p * 4 + 1] = (byte)(g / n);
+            bytes[p * 4 + 2] = (byte)(b / n);
         }
 
         private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -1,10 +1,12 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace MergeArcade.Platform.Rendering.Art;
 
 /// <summary>Exact signed distance to a simple closed polygon, optionally grown by a corner radius.</summary>
 internal sealed class PolygonDistance(Vector2[] vertices, float rounding) : IShapeDistance
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(float x, float y)
     {
         var v = vertices;

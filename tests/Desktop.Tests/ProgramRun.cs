@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace MergeArcade.Desktop.Tests;
+
+/// <summary>The built merge-arcade program run as a child process, with its output collected.</summary>
+internal sealed class ProgramRun : IDisposable
+{
+    private readonly Process _process;
+    private readonly StringBuilder _out = new();
+    private readonly StringBuilder _err = new();
+
+    private ProgramRun(Process process)
+    {
+        _process = process;
+        process.OutputDataReceived += (_, e) => Append(_out, e.Data);
+        process.ErrorDataReceived += (_, e) => Append(_err, e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    /// <summary>The program next to these tests' build: src/Desktop/bin/&lt;configuration&gt;/net10.0/merge-arcade.dll.</summary>
+    public static string ProgramPath
+    {
+        get
+        {
+            var baseDir = new DirectoryInfo(AppContext.BaseDirectory);
+            var configuration = baseDir.Parent!.Name;
+            var framework = baseDir.Name;
+            var root = baseDir;
+            while (root is not null && !File.Exists(Path.Combine(root.FullName, "MergeArcade.sln"))) root = root.Parent;
+            if (root is null) throw new InvalidOperationException("The repository root was not found above " + AppContext.BaseDirectory);
+            var path = Path.Combine(root.FullName, "src", "Desktop", "bin", configuration, framework, "merge-arcade.dll");
+            if (!File.Exists(path)) throw new FileNotFoundException("Build the program first (dotnet build -c " + configuration + ").", path);
+            return path;
+        }
+    }
+
+    public string Output { get { lock (_out) return _out.ToString(); } }
+    public string Errors { get { lock (_err) return _err.ToString(); } }
+    public int Id => _process.Id;
+
+    public static ProgramRun Start(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null,
+        string? workingDirectory = null)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = workingDirectory ?? Environment.CurrentDirectory,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(ProgramPath);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        start.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        environment?.Invoke(start.Environment);
+        return new ProgramRun(Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start"));
+    }
+
+    /// <summary>Waits for the exit and returns its code; a run still going after the timeout is killed and fails.</summary>
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+        {
+            _process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"merge-arcade did not exit within {timeout}.\nstdout:\n{Output}\nstderr:\n{Errors}");
+        }
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    /// <summary>Waits until the program's error stream (where the log goes) holds <paramref name="text"/>.</summary>
+    public bool WaitForLog(string text, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < timeout)
+        {
+            if (Errors.Contains(text, StringComparison.Ordinal)) return true;
+            if (_process.HasExited) return Errors.Contains(text, StringComparison.Ordinal);
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    private static void Append(StringBuilder target, string? line)
+    {
+        if (line is null) return;
+        lock (target) target.AppendLine(line);
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.Dispose();
+    }
+}
