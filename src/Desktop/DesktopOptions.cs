@@ -30,4 +30,7 @@ public sealed record DesktopOptions
 
     /// <summary>Frames per second to hold, overriding what the game asks for; 0 runs uncapped.</summary>
     public int? Fps { get; init; }
+
+    /// <summary>Run the backend's own placeholder scene instead of the game (for the window's own tests).</summary>
+    public bool Placeholder { get; init; }
 }

@@ -19,6 +19,8 @@ public static class OptionsParser
           --seed N               seed the shared random generator (unseeded by default)
           --size WxH             window size in pixels (default 540x960)
           --fps N                frames per second to hold, overriding the game's choice (0: uncapped)
+          --scene game|placeholder
+                                 the scene to run (placeholder: the window backend's own test scene)
           --stats                print frame-time statistics at exit
           --help                 show this help
           --version              show the version
@@ -101,6 +103,10 @@ public static class OptionsParser
                     if (!TrySize(value, out var width, out var height)) return Fail($"option --size takes WIDTHxHEIGHT (e.g. 540x960), not '{value}'");
                     options = options with { Width = width, Height = height };
                     break;
+                case "--scene":
+                    if (value is not ("game" or "placeholder")) return Fail($"option --scene takes game or placeholder, not '{value}'");
+                    options = options with { Placeholder = value == "placeholder" };
+                    break;
                 case "--fps":
                     if (!TryCount(value, min: 0, out var fps)) return Fail($"option --fps takes a whole number of at least 0, not '{value}'");
                     options = options with { Fps = fps };
@@ -113,7 +119,7 @@ public static class OptionsParser
     private static ParsedCommandLine Fail(string error) => ParsedCommandLine.Fail(error);
 
     private static bool TakesValue(string name) =>
-        name is "--data-dir" or "--mode" or "--frames" or "--screenshot" or "--script" or "--seed" or "--size" or "--fps";
+        name is "--data-dir" or "--mode" or "--frames" or "--screenshot" or "--script" or "--seed" or "--size" or "--fps" or "--scene";
 
     private static bool TryCount(string text, int min, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min;

@@ -1,8 +1,6 @@
-using MergeArcade.Desktop.Placeholder;
-
 namespace MergeArcade.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => GameLauncher.Run(args, new PlaceholderScene(), Console.Out, Console.Error);
+    public static int Main(string[] args) => GameLauncher.Run(args, new SceneChooser(), Console.Out, Console.Error);
 }

@@ -24,7 +24,7 @@ public sealed class WindowRunTests : IDisposable
             """);
         // A relative screenshot path keeps its folder, under the program's working directory.
         var shot = _temp.File("shots/after-click.png");
-        using var run = ProgramRun.Start(["--data-dir", _temp.File("data"), "--script", script], workingDirectory: _temp.Path);
+        using var run = ProgramRun.Start(["--scene", "placeholder", "--data-dir", _temp.File("data"), "--script", script], workingDirectory: _temp.Path);
 
         Assert.Equal(0, run.WaitForExit(Patience));
         Assert.Contains("Placeholder button clicked (1)", run.Errors);
@@ -44,7 +44,7 @@ public sealed class WindowRunTests : IDisposable
     public void After_a_number_of_frames_the_last_frame_is_saved_at_the_window_size()
     {
         var shot = _temp.File("frames/last.png");
-        using var run = ProgramRun.Start(["--data-dir", _temp.File("data"), "--frames", "30", "--size", "400x700", "--screenshot", shot, "--stats"]);
+        using var run = ProgramRun.Start(["--scene", "placeholder", "--data-dir", _temp.File("data"), "--frames", "30", "--size", "400x700", "--screenshot", shot, "--stats"]);
 
         Assert.Equal(0, run.WaitForExit(Patience));
         var image = PngImage.Load(shot);
@@ -57,7 +57,7 @@ public sealed class WindowRunTests : IDisposable
     [Fact]
     public void A_real_mouse_click_reaches_the_button_and_sigterm_ends_the_run_cleanly()
     {
-        using var run = ProgramRun.Start(["--data-dir", _temp.File("data")]);
+        using var run = ProgramRun.Start(["--scene", "placeholder", "--data-dir", _temp.File("data")]);
         // A press and release that both arrive during one frame are not seen, so wait for the slow first frame.
         Assert.True(run.WaitForLog("First frame drawn", Patience), run.Errors);
         Thread.Sleep(300);
@@ -75,7 +75,7 @@ public sealed class WindowRunTests : IDisposable
     [Fact]
     public void Without_a_display_the_program_says_how_to_run_it_and_exits_with_3()
     {
-        using var run = ProgramRun.Start(["--data-dir", _temp.File("data")], env =>
+        using var run = ProgramRun.Start(["--scene", "placeholder", "--data-dir", _temp.File("data")], env =>
         {
             env.Remove("DISPLAY");
             env.Remove("WAYLAND_DISPLAY");

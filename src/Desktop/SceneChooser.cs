@@ -1,0 +1,16 @@
+using MergeArcade.Desktop.Placeholder;
+using MergeArcade.Platform.Hosting;
+
+namespace MergeArcade.Desktop;
+
+/// <summary>Builds the game's scene, or the backend's placeholder scene with --scene placeholder.</summary>
+public sealed class SceneChooser : ISceneBuilder
+{
+    public GameSceneBuilder Game { get; } = new();
+
+    public void Build(Engine engine, DesktopOptions options)
+    {
+        if (options.Placeholder) new PlaceholderScene().Build(engine, options);
+        else Game.Build(engine, options);
+    }
+}
