@@ -5,6 +5,7 @@ using MergeArcade.Game.Services;
 using MergeArcade.Game.Sound;
 using MergeArcade.Game.Ui;
 using MergeArcade.Platform.Rendering;
+using MergeArcade.Platform.Ui;
 
 namespace MergeArcade.Game.Scene;
 
@@ -28,4 +29,11 @@ public sealed class SceneRefs
     public ApiDemo ApiDemo = null!;
     public RemoteConfigManager RemoteConfigManager = null!;
     public FirebaseDemo FirebaseDemo = null!;
+    public Canvas Canvas = null!;
+    public CanvasFollowDevice CanvasFollowDevice = null!;
+    public SkinPage SkinPage = null!;
+    public PopupRate PopupRate = null!;
+    public NotifyPage NotifyPage = null!;
+    public FPSDisplay FPSDisplay = null!;
+    public DesktopKeys DesktopKeys = null!;
 }
