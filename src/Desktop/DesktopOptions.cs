@@ -33,4 +33,8 @@ public sealed record DesktopOptions
 
     /// <summary>Run the backend's own placeholder scene instead of the game (for the window's own tests).</summary>
     public bool Placeholder { get; init; }
+
+    /// <summary>Where the remote configuration comes from: an http(s) address or a file; null is
+    /// &lt;data dir&gt;/remote-config.json.</summary>
+    public string? RemoteConfig { get; init; }
 }

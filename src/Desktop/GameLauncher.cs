@@ -6,7 +6,7 @@ namespace MergeArcade.Desktop;
 
 /// <summary>
 /// The program around a scene: reads the options, checks that a window can be opened and that the data folder
-/// is usable, then runs the scene in the window. Exit codes: 0 done, 1 failure, 2 bad command line or script,
+/// is usable (it plays on without saving when it is not), then runs the scene in the window. Exit codes: 0 done, 1 failure, 2 bad command line or script,
 /// 3 no display.
 /// </summary>
 public static class GameLauncher
@@ -16,6 +16,8 @@ public static class GameLauncher
     public static int Run(IReadOnlyList<string> args, ISceneBuilder scene, TextWriter output, TextWriter errors,
         Func<string, string?>? getEnv = null)
     {
+        if (args.Count > 0 && args[0] == "push") return PushCommand.Run(args.Skip(1).ToList(), output, errors, getEnv);
+
         var parsed = OptionsParser.Parse(args);
         if (parsed.Help)
         {
@@ -62,8 +64,8 @@ public static class GameLauncher
         var dataDirectory = DataDirectory.Resolve(options.DataDirectory, getEnv);
         if (!DataDirectory.TryEnsure(dataDirectory, out var problem))
         {
-            errors.WriteLine($"merge-arcade: {problem}");
-            return 1;
+            // A read-only or full disk must not cost the player the game: it plays on, without saving.
+            errors.WriteLine($"merge-arcade: {problem}; the game runs without saving");
         }
 
         return new WindowHost(options, dataDirectory, script, scene, output, errors).Run();

@@ -2,6 +2,7 @@ using MergeArcade.Game.Core;
 using MergeArcade.Game.Scene;
 using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Scene;
+using MergeArcade.Platform.Sdk.Services;
 
 namespace MergeArcade.Desktop;
 
@@ -12,6 +13,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
 
     public void Build(Engine engine, DesktopOptions options)
     {
+        if (options.RemoteConfig is { } source) engine.GetSystem<AppServices>().RemoteConfig.Source = source;
         Refs = GameScene.Build(engine);
         if (options.Mode is not { } mode) return;
         new SceneObject(engine, "ModeStarter").AddComponent(new ModeStarter

@@ -7,6 +7,7 @@ public static class OptionsParser
 {
     public const string Usage = """
         Usage: merge-arcade [options]
+               merge-arcade push [--data-dir DIR] [--from SENDER] KEY=VALUE...
 
           --data-dir DIR         where settings, the log and service files live
                                  (default: $MERGE_ARCADE_DATA_DIR, else $XDG_DATA_HOME/merge-arcade,
@@ -19,6 +20,8 @@ public static class OptionsParser
           --seed N               seed the shared random generator (unseeded by default)
           --size WxH             window size in pixels (default 540x960)
           --fps N                frames per second to hold, overriding the game's choice (0: uncapped)
+          --remote-config ADDRESS|FILE
+                                 where the remote configuration comes from (default: <data dir>/remote-config.json)
           --scene game|placeholder
                                  the scene to run (placeholder: the window backend's own test scene)
           --stats                print frame-time statistics at exit
@@ -103,6 +106,10 @@ public static class OptionsParser
                     if (!TrySize(value, out var width, out var height)) return Fail($"option --size takes WIDTHxHEIGHT (e.g. 540x960), not '{value}'");
                     options = options with { Width = width, Height = height };
                     break;
+                case "--remote-config":
+                    if (string.IsNullOrWhiteSpace(value)) return Fail("option --remote-config needs an address or a file");
+                    options = options with { RemoteConfig = value };
+                    break;
                 case "--scene":
                     if (value is not ("game" or "placeholder")) return Fail($"option --scene takes game or placeholder, not '{value}'");
                     options = options with { Placeholder = value == "placeholder" };
@@ -119,7 +126,7 @@ public static class OptionsParser
     private static ParsedCommandLine Fail(string error) => ParsedCommandLine.Fail(error);
 
     private static bool TakesValue(string name) =>
-        name is "--data-dir" or "--mode" or "--frames" or "--screenshot" or "--script" or "--seed" or "--size" or "--fps" or "--scene";
+        name is "--data-dir" or "--mode" or "--frames" or "--screenshot" or "--script" or "--seed" or "--size" or "--fps" or "--scene" or "--remote-config";
 
     private static bool TryCount(string text, int min, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min;

@@ -6,17 +6,19 @@ namespace MergeArcade.Game.Tests;
 
 /// <summary>
 /// The real scene on a headless engine: a fresh data directory, launch values for the game's statics, scripted
-/// pointer input at world points.
+/// pointer input at world points. The scene has run its first frame when the constructor returns.
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
-    public GameHarness(HeadlessHostOptions? options = null, Action<HeadlessHost>? beforeBuild = null)
+    /// <param name="runFirstFrame">Run the first frame (every Start call) before handing over.</param>
+    public GameHarness(HeadlessHostOptions? options = null, Action<HeadlessHost>? beforeBuild = null, bool runFirstFrame = true)
     {
         GameStatics.Reset();
         Host = new HeadlessHost(options ?? new HeadlessHostOptions { UseTemporaryDataDirectory = true });
         beforeBuild?.Invoke(Host);
         Refs = GameScene.Build(Host.Engine);
         Host.Start();
+        if (runFirstFrame) Host.Step();
     }
 
     public HeadlessHost Host { get; }

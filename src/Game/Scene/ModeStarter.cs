@@ -12,12 +12,12 @@ public sealed class ModeStarter : Behaviour
 
     protected override void Update()
     {
+        Enabled = false;
         switch (Mode)
         {
             case GameMode.ShootNMerge: HomePage.ButtonClassicModeClick(); break;
             case GameMode.Physic: HomePage.ButtonPhysicModeClick(); break;
             case GameMode.ClassicMerge: HomePage.ButtonClassicMergeClick(); break;
         }
-        Enabled = false;
     }
 }

@@ -29,6 +29,7 @@ public sealed class SceneRefs
     public ApiDemo ApiDemo = null!;
     public RemoteConfigManager RemoteConfigManager = null!;
     public FirebaseDemo FirebaseDemo = null!;
+    public Modes.Board.MergeMode3 MergeMode3 = null!;
     public Canvas Canvas = null!;
     public CanvasFollowDevice CanvasFollowDevice = null!;
     public SkinPage SkinPage = null!;

@@ -24,9 +24,51 @@ public static class SceneValues
     {
     }
 
-    /// <summary>The board-merge mode.</summary>
+    /// <summary>
+    /// The board-merge mode. The 6 × 5 board of unit cells spans 5 × 6 units; centred at y 0.6 its frame runs from
+    /// y 3.7 down to −2.5 and x ±2.6, which leaves the top 1.3 units to the score and the pause button and 0.2 at
+    /// each side. The waiting block sits below the board at y −3.55, half a unit clear of the board and of the
+    /// advert strip along the bottom 0.4 units.
+    /// </summary>
     public static class Board
     {
+        public const int NumRow = 6;
+        public const int NumColl = 5;
+
+        /// <summary>Distance between neighbouring items, world units.</summary>
+        public const float CellSize = 1f;
+
+        /// <summary>Width of a piece's picture, world units; the rest of the cell is the gap between pieces.</summary>
+        public const float PieceSize = 0.92f;
+
+        /// <summary>Width of an empty square's picture, world units.</summary>
+        public const float SquareSize = 0.96f;
+
+        /// <summary>Border of the board's frame around the outer cells, world units.</summary>
+        public const float FrameBorder = 0.1f;
+
+        /// <summary>The layer of the board items' colliders, for the pointer pick.</summary>
+        public const int ItemLayer = 10;
+
+        /// <summary>World position of the board's centre.</summary>
+        public static readonly System.Numerics.Vector3 BoardCentre = new(0f, 0.6f, 0f);
+
+        /// <summary>World position of the waiting block.</summary>
+        public static readonly System.Numerics.Vector3 StartPosition = new(0f, -3.55f, 0f);
+
+        /// <summary>Size of the start marker around the waiting block, world units.</summary>
+        public const float StartMarkerSize = 1.04f;
+
+        /// <summary>The tutorial card over the middle of the empty board, world units.</summary>
+        public static readonly System.Numerics.Vector2 TutorialSize = new(4.4f, 1.1f);
+
+        // Draw order: frame, squares, values, the waiting and flying block, then the effects (20 and up), and the
+        // tutorial card over everything.
+        public const int FrameOrder = -2;
+        public const int SquareOrder = -1;
+        public const int ValueOrder = 1;
+        public const int BlockOrder = 5;
+        public const int TutorialOrder = 40;
     }
 
     /// <summary>Pages and popups.</summary>

@@ -25,6 +25,12 @@ public static class ServicesScene
         services.AddComponent<MoregameManager>();
         services.AddComponent<PublishCapture>();
         refs.FirebaseDemo = services.AddComponent<FirebaseDemo>();
+
+        new SceneObject(engine, "DeveloperPanel").AddComponent(new DeveloperPanel
+        {
+            FirebaseDemo = refs.FirebaseDemo,
+            ApiDemo = refs.ApiDemo,
+        });
     }
 
     /// <summary>Launch values of this part's game-wide statics.</summary>

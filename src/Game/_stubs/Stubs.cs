@@ -63,33 +63,6 @@ namespace MergeArcade.Game.Modes.Physics
     }
 }
 
-namespace MergeArcade.Game.Modes.Board
-{
-    public class MergeMode3 : BaseLogic
-    {
-        public static MergeMode3 Instance { get; private set; } = null!;
-        public List<SkinInfor> Skins = [];
-        public SkinInfor CurSkin = null!;
-
-        public static int CurSkinIndex
-        {
-            get => StoredSettings.GetInt("CurSkinIndex3");
-            set => StoredSettings.SetInt("CurSkinIndex3", value);
-        }
-
-        protected override void Awake()
-        {
-            Instance = this;
-            CurSkin = Skins[CurSkinIndex];
-        }
-
-        public void UpdateSkin() => CurSkin = Skins[CurSkinIndex];
-        public override int GetHighScore() => StoredSettings.GetInt("HighScore3");
-        public override void UpdateHighScore() => UiManager.Instance.GamePage.TxtBestScore.Content = GetHighScore().ToString();
-        internal static void ResetStatics() => Instance = null!;
-    }
-}
-
 namespace MergeArcade.Game.Scene
 {
     using MergeArcade.Game.Modes.Board;

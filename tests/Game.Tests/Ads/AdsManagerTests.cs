@@ -94,7 +94,8 @@ public sealed class AdsManagerTests
         Assert.Equal(0, calls);
 
         scene.Host.Advance(shown.CloseDelay);
-        Assert.True(shown.Close());
+        scene.TapAdClose();
+        Assert.True(shown.IsOver);
         scene.Until(() => calls == 1, "the close callback");
         Assert.Equal(2, loadsAtCallback);
         Assert.True(onFrameThread);
@@ -131,7 +132,8 @@ public sealed class AdsManagerTests
         var calls = 0;
         scene.AdsManager.ShowReward(_ => calls++);
         scene.Host.Advance(1f);
-        Assert.True(scene.Network.Presentation!.Close());
+        scene.TapAdClose();
+        Assert.Null(scene.Network.Presentation);
         scene.Until(() => LoadsOf(scene, AdFormat.Rewarded) == 2, "the rewarded video to load again");
         scene.Linger();
         Assert.Equal(0, calls);

@@ -4,6 +4,7 @@ using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Scene;
 using MergeArcade.Platform.Sdk.Ads;
 using MergeArcade.Platform.Sdk.Services;
+using MergeArcade.Platform.Ui;
 
 namespace MergeArcade.Game.Tests.Services;
 
@@ -87,6 +88,14 @@ internal sealed class ServiceScene : IDisposable
             Host.Step();
             Thread.Sleep(1);
         }
+    }
+
+    /// <summary>Presses and releases the advert overlay's close button, like a player.</summary>
+    public void TapAdClose()
+    {
+        var overlay = Assert.IsType<AdOverlay>(Network.Overlay);
+        var r = overlay.CloseButton.GetComponent<RectTransform>()!.GetScreenRect();
+        Host.Tap(new System.Numerics.Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
     }
 
     public void WriteRemoteConfig(string json) =>

@@ -38,7 +38,7 @@ public sealed class AdNetwork : EngineSystem
         set { lock (_gate) _settings = value ?? new AdNetworkSettings(); }
     }
 
-    /// <summary>Draws the adverts; null draws nothing (a headless run drives <see cref="Presentation"/> directly).</summary>
+    /// <summary>Draws the adverts: the network's own <see cref="AdOverlay"/>, made when the network starts.</summary>
     public IAdOverlay? Overlay { get; set; }
 
     /// <summary>The app id given to <see cref="Initialize"/>; null before.</summary>
@@ -72,6 +72,7 @@ public sealed class AdNetwork : EngineSystem
     {
         var directory = Engine.DataDirectory;
         _settings = AdNetworkSettings.Load(directory is null ? null : Path.Combine(directory, AdNetworkSettings.FileName), Engine.Log);
+        Overlay = AdOverlay.Create(Engine, this);
     }
 
     /// <summary>Starts the network for an app; <paramref name="onInitialized"/> is raised on a background thread

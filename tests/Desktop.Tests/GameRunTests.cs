@@ -1,0 +1,24 @@
+namespace MergeArcade.Desktop.Tests;
+
+/// <summary>The game itself in a real window (under Xvfb).</summary>
+public sealed class GameRunTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+    private readonly TempFolder _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    [Fact]
+    public void An_unusable_data_folder_is_one_clear_line_and_the_game_still_plays()
+    {
+        // Nothing, not even root, can make a folder under /proc.
+        using var run = ProgramRun.Start(["--data-dir", "/proc/merge-arcade-no-such-folder", "--frames", "20"]);
+        Assert.Equal(0, run.WaitForExit(Patience));
+        var lines = run.Errors.Split('\n').Where(l => l.Contains("runs without saving")).ToList();
+        Assert.Single(lines);
+        Assert.Contains("Quit after 20 frames", run.Errors);
+        // The app services need the data folder; their start-up check says so at error level, by design.
+        var errorLines = run.Errors.Split('\n').Where(l => l.Contains(" ERROR ") && !l.Contains("Could not resolve all Firebase dependencies"));
+        Assert.Empty(errorLines);
+    }
+}

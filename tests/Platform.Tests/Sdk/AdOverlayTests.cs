@@ -1,0 +1,123 @@
+using System.Numerics;
+using MergeArcade.Platform.Hosting;
+using MergeArcade.Platform.Sdk.Ads;
+using MergeArcade.Platform.Ui;
+
+namespace MergeArcade.Platform.Tests.Sdk;
+
+public sealed class AdOverlayTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly AdNetwork _network;
+    private readonly AdOverlay _overlay;
+
+    public AdOverlayTests()
+    {
+        _network = _host.Engine.GetSystem<AdNetwork>();
+        _network.Settings = new AdNetworkSettings { LoadDelayMs = 0, InterstitialCloseDelay = 1f };
+        _overlay = Assert.IsType<AdOverlay>(_network.Overlay);
+        _host.Step();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private static Vector2 Centre(RectTransform rect)
+    {
+        var r = rect.GetScreenRect();
+        return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+    }
+
+    private void TapClose() => _host.Tap(Centre(_overlay.CloseButton.GetComponent<RectTransform>()!));
+
+    private T Loaded<T>(T ad) where T : FullScreenAd
+    {
+        ad.LoadAd(new AdRequestBuilder().Build());
+        Eventually.True(ad.IsLoaded, "the advert to load");
+        return ad;
+    }
+
+    [Fact]
+    public void An_interstitial_covers_the_window_and_its_close_button_works_only_after_the_delay()
+    {
+        var closed = 0;
+        var ad = Loaded(new InterstitialAd("unit", _network));
+        ad.Closed += () => Interlocked.Increment(ref closed);
+        Assert.True(ad.Show());
+        _host.Step();
+
+        Assert.True(_overlay.Screen.ActiveInHierarchy);
+        Assert.Equal("Interstitial advert", _overlay.Title.Content);
+        Assert.Equal("You can close this in 1 s", _overlay.Countdown.Content);
+        Assert.True(_host.Engine.IsPointerOverUi(-1));
+        Assert.False(_overlay.CloseButton.Interactable);
+        TapClose();
+        Assert.NotNull(_network.Presentation);
+
+        _host.Advance(1f);
+        Assert.True(_overlay.CloseButton.Interactable);
+        Assert.Equal("", _overlay.Countdown.Content);
+        TapClose();
+        Assert.Null(_network.Presentation);
+        Assert.False(_overlay.Screen.ActiveInHierarchy);
+        Eventually.True(() => Volatile.Read(ref closed) == 1, "the closed event");
+    }
+
+    [Fact]
+    public void A_rewarded_video_counts_down_in_real_time_while_paused_and_grants_its_reward_at_zero()
+    {
+        var rewards = 0;
+        var ad = Loaded(new RewardedAd("unit", _network));
+        ad.UserEarnedReward += _ => Interlocked.Increment(ref rewards);
+        _host.Engine.Clock.TimeScale = 0f;
+        ad.Show();
+        _host.Step();
+        Assert.Equal("Rewarded video", _overlay.Title.Content);
+        Assert.Equal("Reward in 5 s", _overlay.Countdown.Content);
+        Assert.True(_overlay.CloseButton.Interactable);
+
+        _host.Advance(2.5f);
+        Assert.Equal("Reward in 3 s", _overlay.Countdown.Content);
+        _host.Advance(2.5f);
+        Assert.False(_overlay.Screen.ActiveInHierarchy);
+        Eventually.True(() => Volatile.Read(ref rewards) == 1, "the reward");
+    }
+
+    [Fact]
+    public void Closing_a_rewarded_video_early_through_its_button_gives_up_the_reward()
+    {
+        var rewards = 0;
+        var closed = 0;
+        var ad = Loaded(new RewardedAd("unit", _network));
+        ad.UserEarnedReward += _ => Interlocked.Increment(ref rewards);
+        ad.Closed += () => Interlocked.Increment(ref closed);
+        ad.Show();
+        _host.Advance(1f);
+        TapClose();
+        Assert.False(_overlay.Screen.ActiveInHierarchy);
+        Eventually.True(() => Volatile.Read(ref closed) == 1, "the closed event");
+        Assert.Equal(0, Volatile.Read(ref rewards));
+    }
+
+    [Fact]
+    public void The_banner_strip_shows_while_a_bottom_banner_is_visible_and_takes_no_pointer_hits()
+    {
+        var banner = new BannerView("unit", AdSize.Banner, AdPosition.Bottom, _network);
+        _host.Step();
+        Assert.False(_overlay.BannerStrip.ActiveSelf);
+        banner.LoadAd(new AdRequestBuilder().Build());
+        Eventually.True(() => banner.IsVisible, "the banner");
+        _host.Step();
+        Assert.True(_overlay.BannerStrip.ActiveInHierarchy);
+
+        var strip = _overlay.BannerStrip.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.Equal(0f, strip.Y, 3);
+        Assert.InRange(strip.Height, 1f, _host.Engine.ScreenHeight / 15f);
+        _host.MoveTo(Centre(_overlay.BannerStrip.GetComponent<RectTransform>()!));
+        _host.Step();
+        Assert.False(_host.Engine.IsPointerOverUi(-1));
+
+        banner.Hide();
+        _host.Step();
+        Assert.False(_overlay.BannerStrip.ActiveSelf);
+    }
+}
