@@ -79,8 +79,9 @@ public sealed class UiArt
         Play = Icon("play", 96, b => b.Polygon(new Vector2(52, 48), 34f, 3, Color.White, rotationDegrees: -90f, cornerRadius: 6f));
         Close = Icon("close", 96, b => Cross(b, new Vector2(48, 48), 34f, 7f, Color.White));
         Home = Icon("home", 96, b => b
-            .Polygon(new Vector2(48, 40), 34f, 3, Color.White, cornerRadius: 5f)
-            .RoundedRect(new Rect(26, 44, 44, 34), 5f, Color.White));
+            .Polygon(new Vector2(48, 44), 44f, 3, Color.White, cornerRadius: 6f)
+            .RoundedRect(new Rect(22, 54, 52, 34), 4f, Color.White)
+            .RoundedRect(new Rect(64, 14, 10, 24), 2f, Color.White));
         Star = Icon("star", 96, b => b.Star(new Vector2(48, 50), 42f, 19f, 5, Color.White, cornerRadius: 3f));
         Crown = Icon("crown", 96, b => b
             .Polygon(new Vector2(22, 42), 18f, 3, Color.White, cornerRadius: 2f)

@@ -46,6 +46,10 @@ public static class UiScene
         var skins = BuildSkins(root, art);
         var rate = BuildRate(root, art);
         refs.NotifyPage = BuildNotify(root, art);
+        // Every page but the home page wakes the first time it is shown, so its first-frame wiring (the popup's
+        // sliders, the score label) happens then.
+        foreach (var page in new PageBase[] { game, popup, skins, rate }) page.SceneObject.SetActive(false);
+        ingame.SetActive(false);
 
         refs.UiManager = canvasObject.AddComponent(new UiManager
         {
