@@ -79,9 +79,9 @@ public sealed class UiArt
         Play = Icon("play", 96, b => b.Polygon(new Vector2(52, 48), 34f, 3, Color.White, rotationDegrees: -90f, cornerRadius: 6f));
         Close = Icon("close", 96, b => Cross(b, new Vector2(48, 48), 34f, 7f, Color.White));
         Home = Icon("home", 96, b => b
-            .Polygon(new Vector2(48, 44), 44f, 3, Color.White, cornerRadius: 6f)
-            .RoundedRect(new Rect(22, 54, 52, 34), 4f, Color.White)
-            .RoundedRect(new Rect(64, 14, 10, 24), 2f, Color.White));
+            .Diamond(new Vector2(48, 46), 42f, 36f, Color.White, cornerRadius: 4f)
+            .RoundedRect(new Rect(14, 44, 68, 42), 5f, Color.White)
+            .RoundedRect(new Rect(40, 62, 16, 24), 3f, NeutralDeep));
         Star = Icon("star", 96, b => b.Star(new Vector2(48, 50), 42f, 19f, 5, Color.White, cornerRadius: 3f));
         Crown = Icon("crown", 96, b => b
             .Polygon(new Vector2(22, 42), 18f, 3, Color.White, cornerRadius: 2f)
@@ -206,8 +206,14 @@ public sealed class UiArt
             .RoundedRect(new Rect(70, 24, 8, 40), 4f, color);
     }
 
-    private static SpriteArtBuilder HeartShape(SpriteArtBuilder b, Color color) => b
-        .Circle(new Vector2(80, 92), 62f, color)
-        .Circle(new Vector2(176, 92), 62f, color)
-        .Diamond(new Vector2(128, 136), 108f, 104f, color, cornerRadius: 10f);
+    /// <summary>A square on its corner with a circle on each upper edge, each as wide as the edge is long.</summary>
+    private static SpriteArtBuilder HeartShape(SpriteArtBuilder b, Color color)
+    {
+        const float reach = 92f;
+        var center = new Vector2(128, 146);
+        var radius = reach / MathF.Sqrt(2f);
+        return b.Diamond(center, reach, reach, color, cornerRadius: 6f)
+            .Circle(center + new Vector2(-reach / 2f, -reach / 2f), radius, color)
+            .Circle(center + new Vector2(reach / 2f, -reach / 2f), radius, color);
+    }
 }

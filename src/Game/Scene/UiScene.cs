@@ -91,10 +91,10 @@ public static class UiScene
     }
 
     /// <summary>A centred popup panel that shrinks to fit short windows.</summary>
-    private static Transform Panel(Transform page, string name, UiArt art, Vector2 size)
+    private static Transform Panel(Transform page, string name, UiArt art, Vector2 size, float overhang = 0f)
     {
         var panel = Picture(page, name, art.Panel, Color.White, Center, size, hits: true);
-        panel.SceneObject.AddComponent(new PanelFit { Margin = V.PanelMargin });
+        panel.SceneObject.AddComponent(new PanelFit { Margin = V.PanelMargin + overhang });
         return panel.Transform;
     }
 
@@ -109,21 +109,22 @@ public static class UiScene
         backdrop.RectTransform.Stretch();
         backdrop.PreserveAspect = false;
 
-        var column = Rect(t, "Column", Center, V.ReferenceResolution);
-        column.SceneObject.AddComponent(new PanelFit { Margin = 0f });
-        var c = column.Transform;
+        // Two halves of the reference layout: the title and Play, then the modes. A landscape window puts them
+        // side by side.
+        var (brandRegion, brand) = Region(t, "Brand");
+        var (modesRegion, modes) = Region(t, "Modes");
 
         string[] tiles = ["2", "4", "8", "16"];
         for (var i = 0; i < tiles.Length; i++)
         {
             var face = i < 3 ? art.ModeButtons[i] : art.ButtonPrimary;
-            var tile = Picture(c, "Tile " + tiles[i], face, Color.White, Top, new Vector2(128f, 128f), new Vector2(-216f + i * 144f, -300f));
+            var tile = Picture(brand, "Tile " + tiles[i], face, Color.White, Top, new Vector2(128f, 128f), new Vector2(-216f + i * 144f, -200f));
             Label(tile.Transform, "Value", tiles[i], 60f, Color.White, Center, new Vector2(128f, 128f), new Vector2(0f, 6f));
         }
-        Label(c, "Title", "MergeArcade", UiArt.TextDisplay, UiArt.Text, Top, new Vector2(1040f, 180f), new Vector2(0f, -470f));
-        Label(c, "Tagline", "Match. Merge. Go big.", UiArt.TextBody, UiArt.Muted, Top, new Vector2(1000f, 70f), new Vector2(0f, -600f), bold: false);
+        Label(brand, "Title", "MergeArcade", UiArt.TextDisplay, UiArt.Text, Top, new Vector2(1040f, 180f), new Vector2(0f, -370f));
+        Label(brand, "Tagline", "Match. Merge. Go big.", UiArt.TextBody, UiArt.Muted, Top, new Vector2(1000f, 70f), new Vector2(0f, -500f), bold: false);
 
-        var play = Button(c, "ButtonPlay", art.ButtonPrimary, Top, new Vector2(760f, 230f), new Vector2(0f, -800f), null, 0f);
+        var play = Button(brand, "ButtonPlay", art.ButtonPrimary, Top, new Vector2(760f, 230f), new Vector2(0f, -700f), null, 0f);
         play.OnClick.AddListener(home.ButtonPlayClick);
         var pt = play.Transform;
         Picture(pt, "Icon", art.Play, Color.White, Center, new Vector2(100f, 100f), new Vector2(-230f, 10f));
@@ -131,24 +132,24 @@ public static class UiScene
         var modeName = Label(pt, "Mode", "", UiArt.TextCaption, Color.White.WithAlpha(0.85f), Center, new Vector2(420f, 50f), new Vector2(40f, -42f));
         modeName.SceneObject.AddComponent(new ModeNameLabel { Label = modeName });
 
-        Label(c, "Choose", "CHOOSE A MODE", UiArt.TextCaption, UiArt.Muted, Top, new Vector2(900f, 60f), new Vector2(0f, -1000f));
-        (string Name, string Caption, string Glyph, string Line)[] modes =
+        Label(modes, "Choose", "CHOOSE A MODE", UiArt.TextCaption, UiArt.Muted, Top, new Vector2(900f, 60f), new Vector2(0f, -150f));
+        (string Name, string Caption, string Glyph, string Line)[] cards =
         [
             ("ButtonClassicMode", "Shoot & Merge", "\u2191", "Fire blocks up into the sinking grid"),
             ("ButtonPhysicMode", "Physics", "\u25CF", "Aim, throw and bounce the balls"),
             ("ButtonClassicMerge", "Board Merge", "\u25A0", "Tap a cell, merge the neighbours"),
         ];
         Action[] clicks = [home.ButtonClassicModeClick, home.ButtonPhysicModeClick, home.ButtonClassicMergeClick];
-        for (var i = 0; i < modes.Length; i++)
+        for (var i = 0; i < cards.Length; i++)
         {
-            var card = Button(c, modes[i].Name, art.ModeButtons[i], Top, new Vector2(920f, 190f), new Vector2(0f, -1150f - i * 220f), null, 0f);
+            var card = Button(modes, cards[i].Name, art.ModeButtons[i], Top, new Vector2(920f, 190f), new Vector2(0f, -300f - i * 220f), null, 0f);
             card.OnClick.AddListener(clicks[i]);
             var k = card.Transform;
             var badge = Picture(k, "Badge", art.Pill, Color.White.WithAlpha(0.22f), new Vector2(0f, 0.5f), new Vector2(120f, 120f), new Vector2(95f, 8f));
-            Label(badge.Transform, "Glyph", modes[i].Glyph, 70f, Color.White, Center, new Vector2(120f, 120f), new Vector2(0f, 2f));
-            Label(k, "Name", modes[i].Caption, UiArt.TextButton, Color.White, new Vector2(0f, 0.5f), new Vector2(470f, 70f),
+            Label(badge.Transform, "Glyph", cards[i].Glyph, 70f, Color.White, Center, new Vector2(120f, 120f), new Vector2(0f, 2f));
+            Label(k, "Name", cards[i].Caption, UiArt.TextButton, Color.White, new Vector2(0f, 0.5f), new Vector2(470f, 70f),
                 new Vector2(420f, 38f), TextAnchor.MiddleLeft);
-            Label(k, "Line", modes[i].Line, 32f, Color.White.WithAlpha(0.82f), new Vector2(0f, 0.5f), new Vector2(520f, 44f),
+            Label(k, "Line", cards[i].Line, 32f, Color.White.WithAlpha(0.82f), new Vector2(0f, 0.5f), new Vector2(520f, 44f),
                 new Vector2(445f, -28f), TextAnchor.MiddleLeft, bold: false);
             Label(k, "BestCaption", "BEST", 28f, Color.White.WithAlpha(0.8f), new Vector2(1f, 0.5f), new Vector2(180f, 36f),
                 new Vector2(-110f, 44f));
@@ -157,28 +158,44 @@ public static class UiScene
                 TextAnchor.MiddleLeft);
             best.SceneObject.AddComponent(new BestScoreLabel { Mode = (GameMode)i, Label = best });
         }
-        Label(c, "Keys", "Esc  pause    \u00B7    F3  frame time    \u00B7    F11  full screen", 30f, UiArt.Muted.WithAlpha(0.7f),
+        Label(modes, "Keys", "Esc  pause    \u00B7    F3  frame time    \u00B7    F11  full screen", 30f, UiArt.Muted.WithAlpha(0.7f),
             Bottom, new Vector2(1000f, 50f), new Vector2(0f, 70f), bold: false);
 
-        var music = IconButton(t, "ButtonMusic", art.RoundNeutral, art.MusicOn, new Vector2(1f, 1f), 120f, new Vector2(-230f, -90f), 88f);
+        var corner = Rect(t, "Corner", new Vector2(1f, 1f), new Vector2(300f, 160f));
+        corner.Pivot = new Vector2(1f, 1f);
+        var music = IconButton(corner.Transform, "ButtonMusic", art.RoundNeutral, art.MusicOn, Center, 120f, new Vector2(-60f, -10f), 88f);
         music.SceneObject.AddComponent(new ButtonSound
         {
             _img = music.Transform.GetChild(0).SceneObject.GetComponent<Image>()!, OnSprite = art.MusicOn, OffSprite = art.MusicOff,
         });
-        var sound = IconButton(t, "ButtonSound", art.RoundNeutral, art.SoundOn, new Vector2(1f, 1f), 120f, new Vector2(-90f, -90f), 88f);
+        var sound = IconButton(corner.Transform, "ButtonSound", art.RoundNeutral, art.SoundOn, Center, 120f, new Vector2(80f, -10f), 88f);
         sound.SceneObject.AddComponent(new ButtonSound
         {
             _img = sound.Transform.GetChild(0).SceneObject.GetComponent<Image>()!, OnSprite = art.SoundOn, OffSprite = art.SoundOff,
             _isButtonSound = true,
         });
+        page.AddComponent(new SplitLayout { First = brandRegion, Second = modesRegion, Follower = corner.Transform, FollowScaleOf = modes });
         return home;
+    }
+
+    /// <summary>A region of a split page, and its content: half the reference layout, shrunk to fit.</summary>
+    private static (RectTransform Region, Transform Content) Region(Transform page, string name)
+    {
+        var region = Fill(page, name);
+        var content = Rect(region.Transform, name + "Content", Center, new Vector2(V.ReferenceResolution.X, V.ReferenceResolution.Y / 2f));
+        content.SceneObject.AddComponent(new PanelFit { Margin = 0f });
+        return (region, content.Transform);
     }
 
     private static GamePage BuildGame(Transform root, UiArt art, SceneObject ingame)
     {
         var page = Fill(root, "GamePage").SceneObject;
         page.AddComponent(new UiAnimator { Duration = V.PageShowSeconds, FromScale = 1f });
-        var t = page.Transform;
+        // The overlay covers the playfield's box (the reference layout, fitted to the window like the camera's
+        // view), so on a landscape window it stays over the field and keeps its size to the pieces.
+        var hud = Rect(page.Transform, "Hud", Center, V.ReferenceResolution);
+        hud.SceneObject.AddComponent(new PanelFit { Margin = 0f });
+        var t = hud.Transform;
 
         // One band across the top: best score, score, pause. The pieces show through everything but the button.
         Picture(t, "ScoreBacking", art.Pill, UiArt.NightDeep.WithAlpha(0.35f), Top, new Vector2(440f, 150f), new Vector2(0f, -96f));
@@ -208,7 +225,7 @@ public static class UiScene
         var popup = page.AddComponent<PopupPage>();
 
         // Pause: music and effects, then the way on.
-        var pause = Panel(page.Transform, "PopupPause", art, new Vector2(900f, 1250f));
+        var pause = Panel(page.Transform, "PopupPause", art, new Vector2(900f, 1210f));
         Label(pause, "Title", "PAUSED", UiArt.TextTitle, UiArt.Text, Top, new Vector2(800f, 110f), new Vector2(0f, -115f));
         (popup._bgmCheckBox, popup._bgmSlider) = SoundRow(pause, art, "Music", -295f, art.MusicOn, art.MusicOff);
         (popup._sfxCheckBox, popup._sfxSlider) = SoundRow(pause, art, "Effects", -470f, art.SoundOn, art.SoundOff);
@@ -224,7 +241,7 @@ public static class UiScene
             .OnClick.AddListener(popup.ButtonRateClick);
 
         // Game over: the score, the mode's best, and the way on.
-        var over = Panel(page.Transform, "PopupGameover", art, new Vector2(900f, 1130f));
+        var over = Panel(page.Transform, "PopupGameover", art, new Vector2(900f, 1060f), overhang: 70f);
         var ribbon = Picture(over, "Ribbon", art.ButtonDanger, Color.White, Top, new Vector2(640f, 140f), new Vector2(0f, 0f));
         Label(ribbon.Transform, "Title", "GAME OVER", 76f, UiArt.Text, Center, new Vector2(640f, 140f), new Vector2(0f, 8f));
         Label(over, "ScoreCaption", "SCORE", UiArt.TextCaption, UiArt.Muted, Top, new Vector2(600f, 50f), new Vector2(0f, -170f));
@@ -242,7 +259,7 @@ public static class UiScene
             .OnClick.AddListener(popup.ButtonSkinClick);
 
         // Continue: a heart that drains over the countdown.
-        var offer = Panel(page.Transform, "PopupContinue", art, new Vector2(900f, 1060f));
+        var offer = Panel(page.Transform, "PopupContinue", art, new Vector2(900f, 1040f));
         Label(offer, "Title", "CONTINUE?", UiArt.TextTitle, UiArt.Text, Top, new Vector2(800f, 110f), new Vector2(0f, -120f));
         IconButton(offer, "ButtonCloseContinue", art.RoundNeutral, art.Close, new Vector2(1f, 1f), 110f, new Vector2(-70f, -70f), 56f)
             .OnClick.AddListener(popup.ButtonCloseContinueClick);
@@ -285,7 +302,7 @@ public static class UiScene
     {
         var page = Page(root, "SkinPage", V.PopupFromScale);
         Dim(page.Transform);
-        var panel = Panel(page.Transform, "Panel", art, new Vector2(980f, 1480f));
+        var panel = Panel(page.Transform, "Panel", art, new Vector2(980f, 1380f));
         Label(panel, "Title", "SKINS", UiArt.TextTitle, UiArt.Text, Top, new Vector2(800f, 110f), new Vector2(0f, -110f));
         var subtitle = Label(panel, "Mode", "", 40f, UiArt.Muted, Top, new Vector2(800f, 60f), new Vector2(0f, -195f), bold: false);
         subtitle.SceneObject.AddComponent(new ModeNameLabel { Label = subtitle, Format = "for {0}" });
@@ -295,7 +312,7 @@ public static class UiScene
         group.SceneObject.AddComponent(new ChildGrid { Columns = 2, CellSize = new Vector2(420f, 470f), Spacing = new Vector2(40f, 40f) });
         var item = SkinItemTemplate(art).Instantiate(group.Transform);
         Label(panel, "Note", "Each change plays one short video.", UiArt.TextCaption, UiArt.Muted, Bottom, new Vector2(860f, 50f),
-            new Vector2(0f, 70f), bold: false);
+            new Vector2(0f, 62f), bold: false);
 
         var skins = page.AddComponent(new SkinPage { ItemPrefab = item, SkinGroup = group.Transform, Ani = page.GetComponent<UiAnimator>() });
         IconButton(panel, "ButtonCloseSkins", art.RoundNeutral, art.Close, new Vector2(1f, 1f), 110f, new Vector2(-70f, -70f), 56f)

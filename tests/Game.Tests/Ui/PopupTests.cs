@@ -3,6 +3,7 @@ using MergeArcade.Game.Sound;
 using MergeArcade.Game.Ui;
 using MergeArcade.Platform.Audio;
 using MergeArcade.Platform.Inputs;
+using MergeArcade.Platform.Sdk.Ads;
 using MergeArcade.Platform.Storage;
 using MergeArcade.Platform.Timing;
 using MergeArcade.Platform.Ui;
@@ -35,6 +36,30 @@ public sealed class PopupTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(UiGame.Shows(game.Popup));
         Assert.True(UiGame.Shows(game.Ui.GamePage));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_loaded_interstitial_runs_first_and_the_panel_opens_when_it_closes(bool gameOver)
+    {
+        using var game = new UiGame(interstitial: true);
+        var network = game.Engine.GetSystem<AdNetwork>();
+        game.Until(() => network.Ads.OfType<InterstitialAd>().Any(a => a.IsLoaded()), "the interstitial to load");
+        game.Enter(GameMode.Physic);
+        if (gameOver) game.Refs.GameController.SetGameover();
+        else game.Click("ButtonPause");
+        Assert.Equal(AdFormat.Interstitial, network.Presentation?.Format);
+        Assert.False(UiGame.Shows(game.Popup));
+        Assert.Equal(1f, Time.TimeScale);
+
+        game.Advance(0.2f);
+        Assert.True(network.Presentation!.Close());
+        game.Until(() => UiGame.Shows(game.Popup), "the panel after the advert");
+        Assert.Equal(gameOver, UiGame.Shows(game.Popup.PopupGameover));
+        Assert.Equal(!gameOver, UiGame.Shows(game.Popup.PopupPause));
+        Assert.Equal(gameOver ? 1f : 0f, Time.TimeScale);
+        Assert.Equal(gameOver ? 1 : 0, game.Ui.PopupRate.count);
     }
 
     [Fact]

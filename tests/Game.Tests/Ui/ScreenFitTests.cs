@@ -51,9 +51,9 @@ public sealed class ScreenFitTests
     public void Every_page_lies_inside_the_window(int width, int height)
     {
         using var game = new UiGame(width: width, height: height);
-        Inside(game, game.Ui.HomePage, "Column", "ButtonMusic", "ButtonSound");
+        Inside(game, game.Ui.HomePage, "BrandContent", "ModesContent", "ButtonMusic", "ButtonSound");
         game.Enter(GameMode.ShootNMerge);
-        Inside(game, game.Ui.GamePage, "ButtonPause", "TxtScore", "BestBacking");
+        Inside(game, game.Ui.GamePage, "Hud", "ButtonPause", "TxtScore", "BestBacking");
         game.Click("ButtonPause");
         Inside(game, game.Popup, "PopupPause");
         game.Click("ButtonSkin");
@@ -77,7 +77,9 @@ public sealed class ScreenFitTests
             var r = UiGame.Child(page.SceneObject, part).GetComponent<RectTransform>()!.GetScreenRect();
             Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= game.ScreenSize.X + 0.5f && r.YMax <= game.ScreenSize.Y + 0.5f,
                 $"{part} of {page.Name} at {r} leaves the {game.ScreenSize.X}x{game.ScreenSize.Y} window");
-            Assert.True(r.Width > game.ScreenSize.X * 0.04f, $"{part} of {page.Name} shrank to {r}");
+            // Still a size to read and to hit: a twentieth of the window's short side at least.
+            var least = MathF.Min(game.ScreenSize.X, game.ScreenSize.Y) / 20f;
+            Assert.True(r.Width >= least && r.Height >= least, $"{part} of {page.Name} shrank to {r}");
         }
     }
 

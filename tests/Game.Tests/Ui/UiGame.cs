@@ -14,8 +14,9 @@ namespace MergeArcade.Game.Tests.Ui;
 
 /// <summary>
 /// The real scene for the pages' tests, with a recording logic in every mode slot and a choice of adverts:
-/// none (loads never finish during a test) or a rewarded video that loads at once and runs 0.2 s, with no
-/// interstitial so the pause and game-over panels open at once. Buttons are clicked by name at their place on
+/// none (loads never finish during a test), or adverts that load at once: a rewarded video that runs 0.2 s
+/// and, when asked for, an interstitial that can be closed after 0.1 s. Without it the pause and game-over
+/// panels open at once. Buttons are clicked by name at their place on
 /// the screen, through the real hit test.
 /// </summary>
 internal sealed class UiGame : IDisposable
@@ -23,7 +24,7 @@ internal sealed class UiGame : IDisposable
     public const float RewardedSeconds = 0.2f;
 
     public UiGame(bool rewarded = false, int width = 540, int height = 960, string? dataDirectory = null,
-        Action? beforeBuild = null, bool stubLogics = true)
+        Action? beforeBuild = null, bool interstitial = false)
     {
         Game = new GameHarness(new HeadlessHostOptions
         {
@@ -32,21 +33,18 @@ internal sealed class UiGame : IDisposable
         {
             host.Engine.MakeCurrent();
             var network = host.Engine.GetSystem<AdNetwork>();
-            network.Settings = rewarded
-                ? new AdNetworkSettings { LoadDelayMs = 0, RewardedSeconds = RewardedSeconds }
+            network.Settings = rewarded || interstitial
+                ? new AdNetworkSettings { LoadDelayMs = 0, RewardedSeconds = RewardedSeconds, InterstitialCloseDelay = 0.1f }
                 : new AdNetworkSettings { LoadDelayMs = 60_000 };
             var record = ApiInforDefaults.Android();
-            record.admob!.interstitialId = "";
+            if (!interstitial) record.admob!.interstitialId = "";
             StoredSettings.SetString(API.apiInforKey, JsonFields.ToJson(record));
             beforeBuild?.Invoke();
         }, runFirstFrame: false);
-        if (stubLogics)
+        for (var i = 0; i < Logics.Length; i++)
         {
-            for (var i = 0; i < Logics.Length; i++)
-            {
-                Logics[i] = new SceneObject(Engine, $"UiLogic {i}").AddComponent<UiLogic>();
-                Refs.GameController.Games[i] = Logics[i];
-            }
+            Logics[i] = new SceneObject(Engine, $"UiLogic {i}").AddComponent<UiLogic>();
+            Refs.GameController.Games[i] = Logics[i];
         }
         Step();
     }
