@@ -1,6 +1,7 @@
 using MergeArcade.Game.Ads;
 using MergeArcade.Game.Assets;
 using MergeArcade.Game.Core;
+using MergeArcade.Game.Modes.Shoot;
 using MergeArcade.Game.Services;
 using MergeArcade.Game.Sound;
 using MergeArcade.Game.Ui;
@@ -30,6 +31,8 @@ public sealed class SceneRefs
     public RemoteConfigManager RemoteConfigManager = null!;
     public FirebaseDemo FirebaseDemo = null!;
     public Modes.Board.MergeMode3 MergeMode3 = null!;
+    public ClassicLogic ClassicLogic = null!;
+    public GridController GridController = null!;
     public Canvas Canvas = null!;
     public CanvasFollowDevice CanvasFollowDevice = null!;
     public SkinPage SkinPage = null!;

@@ -17,6 +17,36 @@ public static class SceneValues
     /// <summary>The shoot-and-merge mode.</summary>
     public static class Shoot
     {
+        /// <summary>Edge of a cell and of a block, world units: five columns leave a margin of about half a unit
+        /// on each side of the 5.625-unit-wide view.</summary>
+        public const float CellSize = 0.9f;
+
+        public const int NumRow = 8;
+        public const int NumColl = 5;
+
+        /// <summary>Height of row 0 at the start, world units: the grid's top edge stays 1.25 units below the top
+        /// of the view, clear of the score and the pause button.</summary>
+        public const float StartPositionY = 3.3f;
+
+        /// <summary>Height of the line the blocks are parked on, world units: a parked block's lower edge stays
+        /// 0.5 units above the bottom of the view, clear of the advert banner. At the start the bottom row sits
+        /// just above the losing height (this line + 0.9 cell), so an empty grid has its full height to sink.</summary>
+        public const float BottomLineY = -4.05f;
+
+        /// <summary>Descent, world units per second: a cell's height in nine seconds. A landing pushes the grid up
+        /// by 0.15 and so does every merge, so a steady player holds the grid; a slow one loses it within a minute
+        /// or two.</summary>
+        public const float MoveDownSpeed = 0.1f;
+
+        /// <summary>The physics layer of the cells, the only one the aiming ray tests.</summary>
+        public const int CellLayer = 8;
+
+        /// <summary>Draw order: the column glow, the cell slots and the bottom line behind the pieces; effects draw
+        /// above these (20 and up).</summary>
+        public const int GlowOrder = 0;
+        public const int SlotOrder = 1;
+        public const int LineOrder = 2;
+        public const int PieceOrder = 10;
     }
 
     /// <summary>The physics mode.</summary>

@@ -9,33 +9,6 @@ using MergeArcade.Game.Ui;
 using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Storage;
 
-namespace MergeArcade.Game.Modes.Shoot
-{
-    public class ClassicLogic : BaseLogic
-    {
-        public static ClassicLogic Instance { get; private set; } = null!;
-        public List<SkinInfor> Skins = [];
-        public SkinInfor CurSkin = null!;
-
-        public static int CurSkinIndex
-        {
-            get => StoredSettings.GetInt("CurSkinIndex");
-            set => StoredSettings.SetInt("CurSkinIndex", value);
-        }
-
-        protected override void Awake()
-        {
-            Instance = this;
-            CurSkin = Skins[CurSkinIndex];
-        }
-
-        public void UpdateSkin() => CurSkin = Skins[CurSkinIndex];
-        public override int GetHighScore() => StoredSettings.GetInt("HighScore");
-        public override void UpdateHighScore() => UiManager.Instance.GamePage.TxtBestScore.Content = GetHighScore().ToString();
-        internal static void ResetStatics() => Instance = null!;
-    }
-}
-
 namespace MergeArcade.Game.Modes.Physics
 {
     public class PhysicLogic : BaseLogic

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MergeArcade.Game.Core;
+using MergeArcade.Game.Modes.Shoot;
 using MergeArcade.Game.Sound;
 using MergeArcade.Platform.Rendering;
 using MergeArcade.Platform.Scene;
@@ -189,7 +190,7 @@ public class BoardItemMode3 : Behaviour
     public void AddMergeValue(int value)
     {
         Index = Math.Min(Index + value, MergeMode3.MaxMerge);
-        GameController.Score = GameController.Score + SharedScore.GetScoreByIndex(Index);
+        GameController.Score = GameController.Score + ClassicLogic.Instance.GetScoreByIndex(Index);
     }
 
     public void UpdateSprite() => View.Sprite = MergeMode3.Instance.GetSpriteByIndex(Index);

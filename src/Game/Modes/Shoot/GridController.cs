@@ -1,0 +1,208 @@
+using System.Collections;
+using System.Numerics;
+using MergeArcade.Game.Core;
+using MergeArcade.Game.Ui;
+using MergeArcade.Platform.Inputs;
+using MergeArcade.Platform.Pooling;
+using MergeArcade.Platform.Routines;
+using MergeArcade.Platform.Scene;
+using MergeArcade.Platform.Timing;
+
+namespace MergeArcade.Game.Modes.Shoot;
+
+/// <summary>
+/// The board of the shoot-and-merge mode: <see cref="NumRow"/> × <see cref="NumColl"/> cells hanging from the top
+/// of the playfield. While a game is live the grid sinks; landings and merges push it back up. After every merge
+/// the board check slides values up into holes and then looks for new merges, bottom row first, so merges chain.
+/// </summary>
+/// <remarks>The grid's parent frame is the world frame, so its local and world positions are the same.</remarks>
+public class GridController : Behaviour
+{
+    /// <summary>Smoothing rate, per second, with which the visible grid follows its target height.</summary>
+    private const float FollowRate = 10f;
+
+    public static GridController Instance { get; private set; } = null!;
+
+    /// <summary>Upward slides started by the latest <see cref="CheckBoard"/> that are still running. Overlapping
+    /// checks each reset it and count only their own slides, so it can go below 0.</summary>
+    public static int NumBlockMoving;
+
+    /// <summary>The cell template, deactivated when the grid wakes; its <see cref="Cell.CellSize"/> is every cell's
+    /// size.</summary>
+    public SceneObject CellPrefab = null!;
+
+    public SpawnPool Pool = null!;
+
+    public int NumRow = 8;
+    public int NumColl = 5;
+
+    /// <summary>Descent of the target height, world units per second of game time.</summary>
+    public float MoveDownSpeed = 1f;
+
+    /// <summary>Local y after a reset, and the highest target the grid can be pushed back to, world units.</summary>
+    public float StartPositionY = 3.88f;
+
+    /// <summary>The y the grid is heading for.</summary>
+    public float TargetMovePosition;
+
+    /// <summary>The grid's smoothed position, written to its transform every frame.</summary>
+    public Vector3 tempPosition;
+
+    public Transform Trans = null!;
+
+    /// <summary>[row, column]; row 0 is the top row, column 0 the leftmost.</summary>
+    public Cell[,] Cells = new Cell[0, 0];
+
+    /// <summary>Whether the cells exist; the logic sets it before it calls <see cref="Init"/>.</summary>
+    public bool IsInited;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        Trans = Transform;
+        CellPrefab.SetActive(false);
+    }
+
+    private float TemplateCellSize => CellPrefab.GetComponent<Cell>()!.CellSize;
+
+    /// <summary>Builds the cells once; they live as long as the scene and every game reuses them.</summary>
+    public void Init()
+    {
+        Pool = SceneObject.AddComponent<SpawnPool>();
+        Cells = new Cell[NumRow, NumColl];
+        var size = TemplateCellSize;
+        var xs = size * NumColl * 0.5f - size * 0.5f;
+        for (var r = 0; r < NumRow; r++)
+        {
+            for (var c = 0; c < NumColl; c++)
+            {
+                var spawned = Pool.Spawn(CellPrefab);
+                spawned.SceneObject.SetActive(true);
+                var cell = spawned.SceneObject.GetComponent<Cell>()!;
+                cell.Row = r;
+                cell.Coll = c;
+                spawned.SceneObject.Name = string.Format("Cell[{0},{1}]", r, c);
+                spawned.LocalPosition = new Vector3(cell.CellSize * c - xs, -cell.CellSize * r, 0f);
+                Cells[r, c] = cell;
+            }
+        }
+        foreach (var cell in Cells) cell.UpdateNeighbCell();
+        ResetPosition();
+    }
+
+    public void ResetPosition()
+    {
+        Trans.LocalPosition = new Vector3(0f, StartPositionY, 0f);
+        TargetMovePosition = StartPositionY;
+        tempPosition = Trans.Position;
+    }
+
+    public void ClearData()
+    {
+        foreach (var cell in Cells) cell.ResetCell();
+    }
+
+    /// <summary>Raises the target height by <paramref name="distance"/>, never above <see cref="StartPositionY"/>.</summary>
+    public void SubTargetPosition(float distance) =>
+        TargetMovePosition = MathF.Min(StartPositionY, TargetMovePosition + distance);
+
+    /// <summary>The left edge of the grid and the top edge of row 0 while the grid stands at its start height.</summary>
+    public Vector3 GetOriginCoordinate()
+    {
+        var size = GetCellSize();
+        return new Vector3(size * -NumColl * 0.5f, size * 0.5f + StartPositionY, 0f);
+    }
+
+    public float GetCellSize() => TemplateCellSize;
+
+    /// <summary>Slides values up into the holes above them, then runs the merge pass once the slides are done.</summary>
+    public void CheckBoard()
+    {
+        NumBlockMoving = 0;
+        for (var r = 0; r < NumRow; r++)
+        {
+            for (var c = 0; c < NumColl; c++)
+            {
+                if (Cells[r, c].CheckMoveUp()) NumBlockMoving++;
+            }
+        }
+        StartCoroutine(DelayCheckBoard());
+    }
+
+    private IEnumerator DelayCheckBoard()
+    {
+        yield return new WaitUntil(() => NumBlockMoving <= 0);
+        foreach (var cell in Cells) cell.GetNearCanEat();
+        // Bottom row first: of two merges in different rows the lower one takes its cells.
+        for (var r = NumRow - 1; r >= 0; r--)
+        {
+            for (var c = 0; c < NumColl; c++)
+            {
+                if (Cells[r, c].Type == CellType.Number) Cells[r, c].CheckMergeBig();
+            }
+        }
+    }
+
+    /// <summary>After a continue: back to the start height, and every row from the fourth down emptied.</summary>
+    public void SetRevive()
+    {
+        ResetPosition();
+        if (NumRow < 4) return;
+        for (var r = 3; r < NumRow; r++)
+        {
+            for (var c = 0; c < NumColl; c++) Cells[r, c].ResetCell();
+        }
+    }
+
+    /// <summary>Fills the cells from saved records, row by row from the top, in list order; the list must hold at
+    /// least one record per cell.</summary>
+    public void ApplyData(List<CellInfor> cellsInfors)
+    {
+        var k = 0;
+        for (var r = 0; r < NumRow; r++)
+        {
+            for (var c = 0; c < NumColl; c++)
+            {
+                var cell = Cells[r, c];
+                var record = cellsInfors[k++];
+                cell.BlockIndex = record.Index;
+                cell.Type = record.Type;
+                cell.UpdateState();
+            }
+        }
+    }
+
+    /// <summary>Whether some filled cell is still a merge target or source.</summary>
+    public bool IsMerging()
+    {
+        foreach (var cell in Cells)
+        {
+            if (cell.Type == CellType.Number && cell.IsMegring) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The first press of a prepared game starts it; a live game sinks towards its target height.</summary>
+    protected override void Update()
+    {
+        if (GameController.GameState == GameState.Start && Input.GetMouseButtonDown(0))
+        {
+            GameController.GameState = GameState.Playing;
+            UiManager.Instance.GamePage.TabToPlay.SetActive(false);
+            return;
+        }
+        if (GameController.GameState != GameState.Playing) return;
+
+        var dt = Time.DeltaTime;
+        TargetMovePosition -= dt * MoveDownSpeed;
+        var t = Math.Clamp(dt * FollowRate, 0f, 1f);
+        tempPosition.Y += (TargetMovePosition - tempPosition.Y) * t;
+        Trans.Position = tempPosition;
+    }
+
+    internal static void ResetStatics()
+    {
+        Instance = null!;
+        NumBlockMoving = 0;
+    }
+}
