@@ -107,6 +107,9 @@ public static class SceneValues
         /// <summary>The layout's size, canvas units; the canvas scaler fits it to the window.</summary>
         public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
 
+        /// <summary>Each half of the home page (the title and Play; the modes), canvas units.</summary>
+        public static readonly Vector2 HomeHalf = new(1080f, 780f);
+
         /// <summary>Screen fit: proportions (long side ÷ short side) at which the UI matches the width fully
         /// (<see cref="MaxAspect"/>) or the height fully (<see cref="MinAspect"/>), and the camera sizes there.
         /// Both camera sizes are the 540 × 960 layout's, so the modes see the same field at every proportion.</summary>

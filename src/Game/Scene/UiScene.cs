@@ -111,20 +111,21 @@ public static class UiScene
 
         // Two halves of the reference layout: the title and Play, then the modes. A landscape window puts them
         // side by side.
-        var (brandRegion, brand) = Region(t, "Brand");
-        var (modesRegion, modes) = Region(t, "Modes");
+        var (brandRegion, brandRect) = Region(t, "Brand");
+        var (modesRegion, modesRect) = Region(t, "Modes");
+        Transform brand = brandRect.Transform, modes = modesRect.Transform;
 
         string[] tiles = ["2", "4", "8", "16"];
         for (var i = 0; i < tiles.Length; i++)
         {
             var face = i < 3 ? art.ModeButtons[i] : art.ButtonPrimary;
-            var tile = Picture(brand, "Tile " + tiles[i], face, Color.White, Top, new Vector2(128f, 128f), new Vector2(-216f + i * 144f, -200f));
+            var tile = Picture(brand, "Tile " + tiles[i], face, Color.White, Top, new Vector2(128f, 128f), new Vector2(-216f + i * 144f, -90f));
             Label(tile.Transform, "Value", tiles[i], 60f, Color.White, Center, new Vector2(128f, 128f), new Vector2(0f, 6f));
         }
-        Label(brand, "Title", "MergeArcade", UiArt.TextDisplay, UiArt.Text, Top, new Vector2(1040f, 180f), new Vector2(0f, -370f));
-        Label(brand, "Tagline", "Match. Merge. Go big.", UiArt.TextBody, UiArt.Muted, Top, new Vector2(1000f, 70f), new Vector2(0f, -500f), bold: false);
+        Label(brand, "Title", "MergeArcade", UiArt.TextDisplay, UiArt.Text, Top, new Vector2(1040f, 180f), new Vector2(0f, -260f));
+        Label(brand, "Tagline", "Match. Merge. Go big.", UiArt.TextBody, UiArt.Muted, Top, new Vector2(1000f, 70f), new Vector2(0f, -390f), bold: false);
 
-        var play = Button(brand, "ButtonPlay", art.ButtonPrimary, Top, new Vector2(760f, 230f), new Vector2(0f, -700f), null, 0f);
+        var play = Button(brand, "ButtonPlay", art.ButtonPrimary, Top, new Vector2(760f, 230f), new Vector2(0f, -590f), null, 0f);
         play.OnClick.AddListener(home.ButtonPlayClick);
         var pt = play.Transform;
         Picture(pt, "Icon", art.Play, Color.White, Center, new Vector2(100f, 100f), new Vector2(-230f, 10f));
@@ -132,7 +133,7 @@ public static class UiScene
         var modeName = Label(pt, "Mode", "", UiArt.TextCaption, Color.White.WithAlpha(0.85f), Center, new Vector2(420f, 50f), new Vector2(40f, -42f));
         modeName.SceneObject.AddComponent(new ModeNameLabel { Label = modeName });
 
-        Label(modes, "Choose", "CHOOSE A MODE", UiArt.TextCaption, UiArt.Muted, Top, new Vector2(900f, 60f), new Vector2(0f, -150f));
+        Label(modes, "Choose", "CHOOSE A MODE", UiArt.TextCaption, UiArt.Muted, Top, new Vector2(900f, 60f), new Vector2(0f, -40f));
         (string Name, string Caption, string Glyph, string Line)[] cards =
         [
             ("ButtonClassicMode", "Shoot & Merge", "\u2191", "Fire blocks up into the sinking grid"),
@@ -142,7 +143,7 @@ public static class UiScene
         Action[] clicks = [home.ButtonClassicModeClick, home.ButtonPhysicModeClick, home.ButtonClassicMergeClick];
         for (var i = 0; i < cards.Length; i++)
         {
-            var card = Button(modes, cards[i].Name, art.ModeButtons[i], Top, new Vector2(920f, 190f), new Vector2(0f, -300f - i * 220f), null, 0f);
+            var card = Button(modes, cards[i].Name, art.ModeButtons[i], Top, new Vector2(920f, 190f), new Vector2(0f, -190f - i * 220f), null, 0f);
             card.OnClick.AddListener(clicks[i]);
             var k = card.Transform;
             var badge = Picture(k, "Badge", art.Pill, Color.White.WithAlpha(0.22f), new Vector2(0f, 0.5f), new Vector2(120f, 120f), new Vector2(95f, 8f));
@@ -158,8 +159,10 @@ public static class UiScene
                 TextAnchor.MiddleLeft);
             best.SceneObject.AddComponent(new BestScoreLabel { Mode = (GameMode)i, Label = best });
         }
-        Label(modes, "Keys", "Esc  pause    \u00B7    F3  frame time    \u00B7    F11  full screen", 30f, UiArt.Muted.WithAlpha(0.7f),
+        var keys = Label(t, "Keys", "Esc  pause    \u00B7    F3  frame time    \u00B7    F11  full screen", 30f, UiArt.Muted.WithAlpha(0.7f),
             Bottom, new Vector2(1000f, 50f), new Vector2(0f, 70f), bold: false);
+        keys.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        keys.RectTransform.AnchoredPosition = new Vector2(0f, 45f);
 
         var corner = Rect(t, "Corner", new Vector2(1f, 1f), new Vector2(300f, 160f));
         corner.Pivot = new Vector2(1f, 1f);
@@ -174,17 +177,21 @@ public static class UiScene
             _img = sound.Transform.GetChild(0).SceneObject.GetComponent<Image>()!, OnSprite = art.SoundOn, OffSprite = art.SoundOff,
             _isButtonSound = true,
         });
-        page.AddComponent(new SplitLayout { First = brandRegion, Second = modesRegion, Follower = corner.Transform, FollowScaleOf = modes });
+        page.AddComponent(new SplitLayout
+        {
+            First = brandRegion, FirstContent = brandRect, Second = modesRegion, SecondContent = modesRect,
+            Followers = [corner.Transform, keys.Transform],
+        });
         return home;
     }
 
-    /// <summary>A region of a split page, and its content: half the reference layout, shrunk to fit.</summary>
-    private static (RectTransform Region, Transform Content) Region(Transform page, string name)
+    /// <summary>A region of a split page, and its content, shrunk to fit the region.</summary>
+    private static (RectTransform Region, RectTransform Content) Region(Transform page, string name)
     {
         var region = Fill(page, name);
-        var content = Rect(region.Transform, name + "Content", Center, new Vector2(V.ReferenceResolution.X, V.ReferenceResolution.Y / 2f));
+        var content = Rect(region.Transform, name + "Content", Center, V.HomeHalf);
         content.SceneObject.AddComponent(new PanelFit { Margin = 0f });
-        return (region, content.Transform);
+        return (region, content);
     }
 
     private static GamePage BuildGame(Transform root, UiArt art, SceneObject ingame)
