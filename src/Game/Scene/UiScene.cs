@@ -94,7 +94,7 @@ public static class UiScene
     private static Transform Panel(Transform page, string name, UiArt art, Vector2 size, float overhang = 0f)
     {
         var panel = Picture(page, name, art.Panel, Color.White, Center, size, hits: true);
-        panel.SceneObject.AddComponent(new PanelFit { Margin = V.PanelMargin + overhang });
+        panel.SceneObject.AddComponent(new PanelFit { Margin = V.PanelMargin, Overhang = overhang });
         return panel.Transform;
     }
 

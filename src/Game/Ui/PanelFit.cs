@@ -11,6 +11,9 @@ public class PanelFit : Behaviour
     /// <summary>Space kept free on every side, canvas units.</summary>
     public float Margin = 24f;
 
+    /// <summary>How far a part sticks out above the panel (a ribbon), canvas units; kept inside too.</summary>
+    public float Overhang;
+
     private RectTransform _rect = null!;
 
     protected override void Awake() => _rect = GetComponent<RectTransform>()!;
@@ -24,7 +27,7 @@ public class PanelFit : Behaviour
         var parent = _rect.ParentRect?.Size ?? _rect.Canvas?.Size;
         if (parent is not { } room) return;
         var size = _rect.SizeDelta;
-        var scale = MathF.Min(1f, MathF.Min((room.X - Margin * 2f) / size.X, (room.Y - Margin * 2f) / size.Y));
+        var scale = MathF.Min(1f, MathF.Min((room.X - Margin * 2f) / size.X, (room.Y - Margin * 2f - Overhang * 2f) / size.Y));
         Transform.LocalScale = new Vector3(MathF.Max(0.05f, scale), MathF.Max(0.05f, scale), 1f);
     }
 }

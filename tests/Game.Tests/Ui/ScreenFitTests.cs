@@ -61,7 +61,7 @@ public sealed class ScreenFitTests
         game.Click("ButtonCloseSkins");
         GameController.GameState = GameState.Gameover;
         game.Popup.SetGameover();
-        Inside(game, game.Popup, "PopupGameover");
+        Inside(game, game.Popup, "PopupGameover", "Ribbon");
         game.Popup.SetContinue();
         Inside(game, game.Popup, "PopupContinue");
         game.Ui.PopupRate.Show();
