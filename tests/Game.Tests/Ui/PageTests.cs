@@ -38,6 +38,21 @@ public sealed class PageTests
         Assert.True(UiGame.Shows(game.Refs.GamePage.IngameGroup!));
     }
 
+    [Theory]
+    [InlineData(GameMode.Physic)]
+    [InlineData(GameMode.ClassicMerge)]
+    public void The_mode_starter_enters_its_mode_through_the_home_page_once(GameMode mode)
+    {
+        using var game = new UiGame();
+        new MergeArcade.Platform.Scene.SceneObject(game.Engine, "ModeStarter")
+            .AddComponent(new MergeArcade.Game.Scene.ModeStarter { Mode = mode, HomePage = game.Refs.HomePage });
+        game.Step(3);
+        Assert.Equal(mode, GameController.GameMode);
+        Assert.Equal([$"LoadData mode={mode}"], game.Logics[(int)mode].Calls);
+        Assert.False(UiGame.Shows(game.Ui.HomePage));
+        Assert.True(UiGame.Shows(game.Ui.GamePage));
+    }
+
     [Fact]
     public void Play_enters_the_mode_chosen_last()
     {
