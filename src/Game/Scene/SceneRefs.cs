@@ -1,6 +1,7 @@
 using MergeArcade.Game.Ads;
 using MergeArcade.Game.Assets;
 using MergeArcade.Game.Core;
+using MergeArcade.Game.Modes.Physics;
 using MergeArcade.Game.Modes.Shoot;
 using MergeArcade.Game.Services;
 using MergeArcade.Game.Sound;
@@ -33,6 +34,8 @@ public sealed class SceneRefs
     public Modes.Board.MergeMode3 MergeMode3 = null!;
     public ClassicLogic ClassicLogic = null!;
     public GridController GridController = null!;
+    public PhysicLogic PhysicLogic = null!;
+    public BottomTrap PhysicsTrap = null!;
     public Canvas Canvas = null!;
     public CanvasFollowDevice CanvasFollowDevice = null!;
     public SkinPage SkinPage = null!;

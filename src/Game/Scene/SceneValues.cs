@@ -49,9 +49,77 @@ public static class SceneValues
         public const int PieceOrder = 10;
     }
 
-    /// <summary>The physics mode.</summary>
+    /// <summary>
+    /// The physics mode. The playfield hangs from a ceiling 1.25 units below the top edge (room for the score and
+    /// pause button) and sinks towards a trap strip just above the advert banner at the bottom; the gun sits between
+    /// the two, so a fired ball only ever moves away from the trap.
+    /// </summary>
     public static class Physics
     {
+        /// <summary>Home height of the playfield and its anchor: the lower face of the ceiling, world y.</summary>
+        public const float CeilingY = 3.75f;
+
+        /// <summary>Half the width between the inner faces of the side walls, world units (the window is 5.625
+        /// wide: the walls show as thin bars at its edges).</summary>
+        public const float FieldHalfWidth = 2.7f;
+
+        /// <summary>Thickness of the ceiling's and walls' colliders, world units; thick enough that no ball is
+        /// pushed through them.</summary>
+        public const float WallThickness = 0.5f;
+
+        /// <summary>How far the walls reach down from the ceiling: past the bottom edge even after the playfield
+        /// has sunk all the way to the trap.</summary>
+        public const float WallLength = 11f;
+
+        /// <summary>Width of the visible part of the ceiling and walls, world units.</summary>
+        public const float FrameWidth = 0.11f;
+
+        /// <summary>Where a new ball waits, world y.</summary>
+        public const float GunY = -3.75f;
+
+        /// <summary>About ten balls side by side, a pile of 150 fits between ceiling and trap.</summary>
+        public const float BallRadius = 0.26f;
+
+        public const float BallFriction = 0.3f;
+
+        /// <summary>Low, so a fired ball settles into the pile instead of bouncing back towards the gun.</summary>
+        public const float BallRestitution = 0.15f;
+
+        /// <summary>The balls' own layer.</summary>
+        public const int BallLayer = 8;
+
+        /// <summary>Upper edge of the trap's trigger, world y: 0.19 below the waiting ball's lowest point.</summary>
+        public const float TrapTop = -4.2f;
+
+        public const float TrapHeight = 0.4f;
+
+        /// <summary>Height of the trap's red strip, world units.</summary>
+        public const float TrapStripHeight = 0.16f;
+
+        /// <summary>Sixteen dots 0.025 s of flight apart show the first 0.375 s: about five units straight up,
+        /// most of the way to the ceiling, and a wall's distance sideways.</summary>
+        public const int DotCount = 16;
+
+        public const float DotDeltaTime = 0.025f;
+
+        /// <summary>Diameter of a dot's picture at scale 1, world units (the first dot is drawn at 0.3 of it).</summary>
+        public const float DotDiameter = 0.5f;
+
+        public const float Sensitive = 5f;
+
+        /// <summary>World units per second. A lone ball under the ceiling reaches the trap in about 95 s, and one
+        /// merge every 1.9 s holds the playfield where it is: aimless play at a shot every two seconds lasts two to
+        /// three minutes, aiming at equal balls several times longer.</summary>
+        public const float MoveDownSpeed = 0.08f;
+
+        public const float GunDiameter = 0.72f;
+
+        /// <summary>Draw order: backdrop, frame, gun, dots, balls; effects draw above all of them.</summary>
+        public const int BackdropOrder = 0;
+        public const int FrameOrder = 2;
+        public const int GunOrder = 4;
+        public const int DotOrder = 6;
+        public const int BallOrder = 10;
     }
 
     /// <summary>

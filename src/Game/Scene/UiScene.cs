@@ -25,7 +25,6 @@ public static class UiScene
 
     public static void Build(Engine engine, SceneRefs refs)
     {
-        ModeStandIns.Build(engine, refs);
         var art = UiArt.Shared;
 
         var canvasObject = new SceneObject(engine, "Canvas");
@@ -70,7 +69,6 @@ public static class UiScene
     {
         UiManager.ResetStatics();
         NotifyPage.ResetStatics();
-        ModeStandIns.ResetStatics();
     }
 
     private static SceneObject Page(Transform root, string name, float fromScale)
