@@ -7,6 +7,7 @@ using MergeArcade.Game.Services;
 using MergeArcade.Game.Sound;
 using MergeArcade.Game.Ui;
 using MergeArcade.Platform.Rendering;
+using MergeArcade.Platform.Ui;
 
 namespace MergeArcade.Game.Scene;
 
@@ -35,4 +36,11 @@ public sealed class SceneRefs
     public GridController GridController = null!;
     public PhysicLogic PhysicLogic = null!;
     public BottomTrap PhysicsTrap = null!;
+    public Canvas Canvas = null!;
+    public CanvasFollowDevice CanvasFollowDevice = null!;
+    public SkinPage SkinPage = null!;
+    public PopupRate PopupRate = null!;
+    public NotifyPage NotifyPage = null!;
+    public FPSDisplay FPSDisplay = null!;
+    public DesktopKeys DesktopKeys = null!;
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using MergeArcade.Platform.Rendering;
 
 namespace MergeArcade.Game.Scene;
@@ -171,5 +172,30 @@ public static class SceneValues
     /// <summary>Pages and popups.</summary>
     public static class Ui
     {
+        /// <summary>The layout's size, canvas units; the canvas scaler fits it to the window.</summary>
+        public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
+
+        /// <summary>Each half of the home page (the title and Play; the modes), canvas units.</summary>
+        public static readonly Vector2 HomeHalf = new(1080f, 780f);
+
+        /// <summary>Screen fit: proportions (long side ÷ short side) at which the UI matches the width fully
+        /// (<see cref="MaxAspect"/>) or the height fully (<see cref="MinAspect"/>), and the camera sizes there.
+        /// Both camera sizes are the 540 × 960 layout's, so the modes see the same field at every proportion.</summary>
+        public const float MaxAspect = 2f;
+        public const float MinAspect = 1f;
+        public const float MaxCamSize = CameraSize;
+        public const float MinCamSize = CameraSize;
+
+        /// <summary>Show animations of the pages, seconds of real time, and the scale they grow from.</summary>
+        public const float PageShowSeconds = 0.3f;
+        public const float PopupFromScale = 0.86f;
+        public const float HomeFromScale = 0.94f;
+        public const float NoticeShowSeconds = 0.22f;
+
+        /// <summary>Space a popup panel keeps from the window's edges when it has to shrink, canvas units.</summary>
+        public const float PanelMargin = 36f;
+
+        /// <summary>Draw order of the playfield's backing: below every piece.</summary>
+        public const int PlayfieldSortingOrder = -100;
     }
 }

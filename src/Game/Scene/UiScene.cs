@@ -1,77 +1,387 @@
 using System.Numerics;
+using MergeArcade.Game.Assets;
+using MergeArcade.Game.Core;
+using MergeArcade.Game.Sound;
 using MergeArcade.Game.Ui;
 using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Rendering;
 using MergeArcade.Platform.Scene;
 using MergeArcade.Platform.Ui;
+using static MergeArcade.Game.Ui.UiFactory;
+using V = MergeArcade.Game.Scene.SceneValues.Ui;
 
 namespace MergeArcade.Game.Scene;
 
-/// <summary>The scene objects of the pages, popups and widgets.</summary>
+/// <summary>
+/// The pages, popups and widgets on one screen-space canvas laid out for 1080 × 1920. Draw order is build order:
+/// home, game page, popups, skins, rate popup, notices. Popups dim the game behind them and take every press, so
+/// nothing reaches the playfield while one is up.
+/// </summary>
 public static class UiScene
 {
+    private static readonly Vector2 Center = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+
     public static void Build(Engine engine, SceneRefs refs)
     {
+        var art = UiArt.Shared;
+
         var canvasObject = new SceneObject(engine, "Canvas");
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent(new CanvasScaler { MatchWidthOrHeight = 0.5f });
+        refs.Canvas = canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent(new CanvasScaler { ReferenceResolution = V.ReferenceResolution });
+        refs.CanvasFollowDevice = canvasObject.AddComponent(new CanvasFollowDevice
+        {
+            MaxAspect = V.MaxAspect, MinAspect = V.MinAspect, MaxCamSize = V.MaxCamSize, MinCamSize = V.MinCamSize,
+        });
         var root = canvasObject.Transform;
 
-        var home = Page(engine, "HomePage", root).AddComponent<HomePage>();
-        ModeButton(engine, home.Transform, "ButtonClassicMode", "Shoot & Merge", 0.62f).OnClick.AddListener(home.ButtonClassicModeClick);
-        ModeButton(engine, home.Transform, "ButtonPhysicMode", "Physics", 0.5f).OnClick.AddListener(home.ButtonPhysicModeClick);
-        ModeButton(engine, home.Transform, "ButtonClassicMerge", "Board Merge", 0.38f).OnClick.AddListener(home.ButtonClassicMergeClick);
+        var ingame = new SceneObject(engine, "IngameGroup");
+        ingame.AddComponent(new SpriteRenderer { Sprite = art.Playfield, SortingOrder = V.PlayfieldSortingOrder });
 
-        var gameObject = Page(engine, "GamePage", root);
-        var game = gameObject.AddComponent(new GamePage
+        var home = BuildHome(root, art);
+        var game = BuildGame(root, art, ingame);
+        var popup = BuildPopup(root, art);
+        var skins = BuildSkins(root, art);
+        var rate = BuildRate(root, art);
+        refs.NotifyPage = BuildNotify(root, art);
+        // Every page but the home page wakes the first time it is shown, so its first-frame wiring (the popup's
+        // sliders, the score label) happens then.
+        foreach (var page in new PageBase[] { game, popup, skins, rate }) page.SceneObject.SetActive(false);
+        ingame.SetActive(false);
+
+        refs.UiManager = canvasObject.AddComponent(new UiManager
         {
-            TxtScore = Label(engine, gameObject.Transform, "TxtScore", new Vector2(0.5f, 0.95f), 96f),
-            TxtBestScore = Label(engine, gameObject.Transform, "TxtBestScore", new Vector2(0.5f, 0.91f), 44f),
+            HomePage = home, GamePage = game, PopupPage = popup, SkinPage = skins, PopupRate = rate,
         });
-        var tab = Label(engine, gameObject.Transform, "TabToPlay", new Vector2(0.5f, 0.3f), 64f);
-        tab.Content = "Tap to play";
-        game.TabToPlay = tab.SceneObject;
-
-        var popup = Page(engine, "PopupPage", root).AddComponent<PopupPage>();
-
-        refs.UiManager = canvasObject.AddComponent(new UiManager { HomePage = home, GamePage = game, PopupPage = popup });
+        refs.FPSDisplay = canvasObject.AddComponent<FPSDisplay>();
+        refs.FPSDisplay.Enabled = false;
+        refs.DesktopKeys = canvasObject.AddComponent(new DesktopKeys { UiManager = refs.UiManager, FpsDisplay = refs.FPSDisplay });
         refs.HomePage = home;
         refs.GamePage = game;
         refs.PopupPage = popup;
+        refs.SkinPage = skins;
+        refs.PopupRate = rate;
     }
 
     /// <summary>Launch values of this part's game-wide statics.</summary>
-    public static void ResetStatics() => UiManager.ResetStatics();
-
-    private static SceneObject Page(Engine engine, string name, Transform parent)
+    public static void ResetStatics()
     {
-        var page = new SceneObject(engine, name, parent);
-        page.AddComponent<RectTransform>().Stretch();
+        UiManager.ResetStatics();
+        NotifyPage.ResetStatics();
+    }
+
+    private static SceneObject Page(Transform root, string name, float fromScale)
+    {
+        var page = Fill(root, name).SceneObject;
+        page.AddComponent(new UiAnimator { Duration = V.PageShowSeconds, FromScale = fromScale });
         return page;
     }
 
-    private static Text Label(Engine engine, Transform parent, string name, Vector2 anchor, float fontSize)
+    /// <summary>A dark veil over the game, larger than the screen so the show animation's shrink never shows an
+    /// edge; it takes every press.</summary>
+    private static void Dim(Transform page)
     {
-        var label = new SceneObject(engine, name, parent).AddComponent<RectTransform>();
-        label.Place(anchor, new Vector2(1000f, fontSize * 1.4f));
-        return label.SceneObject.AddComponent(new Text
-        {
-            FontSize = fontSize, Bold = true, Color = Color.White, Alignment = TextAnchor.MiddleCenter,
-        });
+        var veil = Rect(page, "Dim");
+        veil.SetAnchors(new Vector2(-0.25f, -0.25f), new Vector2(1.25f, 1.25f));
+        veil.SizeDelta = Vector2.Zero;
+        veil.SceneObject.AddComponent(new Image { Color = UiArt.Dim });
     }
 
-    private static Button ModeButton(Engine engine, Transform parent, string name, string caption, float y)
+    /// <summary>A centred popup panel that shrinks to fit short windows.</summary>
+    private static Transform Panel(Transform page, string name, UiArt art, Vector2 size, float overhang = 0f)
     {
-        var rect = new SceneObject(engine, name, parent).AddComponent<RectTransform>();
-        rect.Place(new Vector2(0.5f, y), new Vector2(700f, 180f));
-        rect.SceneObject.AddComponent(new Image { Color = Color.FromHex("#3b82f6") });
-        var button = rect.SceneObject.AddComponent<Button>();
-        var text = new SceneObject(engine, "Label", rect.Transform).AddComponent<RectTransform>();
-        text.Stretch();
-        text.SceneObject.AddComponent(new Text
+        var panel = Picture(page, name, art.Panel, Color.White, Center, size, hits: true);
+        panel.SceneObject.AddComponent(new PanelFit { Margin = V.PanelMargin, Overhang = overhang });
+        return panel.Transform;
+    }
+
+    private static SoundInfor ButtonPress => SoundController.Instance.ButtonPress;
+
+    private static HomePage BuildHome(Transform root, UiArt art)
+    {
+        var page = Page(root, "HomePage", V.HomeFromScale);
+        var home = page.AddComponent<HomePage>();
+        var t = page.Transform;
+        var backdrop = Picture(t, "Backdrop", art.Backdrop, Color.White, Center, Vector2.Zero, hits: true);
+        backdrop.RectTransform.Stretch();
+        backdrop.PreserveAspect = false;
+
+        // Two halves of the reference layout: the title and Play, then the modes. A landscape window puts them
+        // side by side.
+        var (brandRegion, brandRect) = Region(t, "Brand");
+        var (modesRegion, modesRect) = Region(t, "Modes");
+        Transform brand = brandRect.Transform, modes = modesRect.Transform;
+
+        string[] tiles = ["2", "4", "8", "16"];
+        for (var i = 0; i < tiles.Length; i++)
         {
-            Content = caption, FontSize = 64f, Bold = true, Color = Color.White, Alignment = TextAnchor.MiddleCenter,
+            var face = i < 3 ? art.ModeButtons[i] : art.ButtonPrimary;
+            var tile = Picture(brand, "Tile " + tiles[i], face, Color.White, Top, new Vector2(128f, 128f), new Vector2(-216f + i * 144f, -90f));
+            Label(tile.Transform, "Value", tiles[i], 60f, Color.White, Center, new Vector2(128f, 128f), new Vector2(0f, 6f));
+        }
+        Label(brand, "Title", "MergeArcade", UiArt.TextDisplay, UiArt.Text, Top, new Vector2(1040f, 180f), new Vector2(0f, -260f));
+        Label(brand, "Tagline", "Match. Merge. Go big.", UiArt.TextBody, UiArt.Muted, Top, new Vector2(1000f, 70f), new Vector2(0f, -390f), bold: false);
+
+        var play = Button(brand, "ButtonPlay", art.ButtonPrimary, Top, new Vector2(760f, 230f), new Vector2(0f, -590f), null, 0f);
+        play.OnClick.AddListener(home.ButtonPlayClick);
+        var pt = play.Transform;
+        Picture(pt, "Icon", art.Play, Color.White, Center, new Vector2(100f, 100f), new Vector2(-230f, 10f));
+        Label(pt, "Play", "PLAY", 92f, Color.White, Center, new Vector2(420f, 110f), new Vector2(40f, 36f));
+        var modeName = Label(pt, "Mode", "", UiArt.TextCaption, Color.White.WithAlpha(0.85f), Center, new Vector2(420f, 50f), new Vector2(40f, -42f));
+        modeName.SceneObject.AddComponent(new ModeNameLabel { Label = modeName });
+
+        Label(modes, "Choose", "CHOOSE A MODE", UiArt.TextCaption, UiArt.Muted, Top, new Vector2(900f, 60f), new Vector2(0f, -40f));
+        (string Name, string Caption, string Glyph, string Line)[] cards =
+        [
+            ("ButtonClassicMode", "Shoot & Merge", "\u2191", "Fire blocks up into the sinking grid"),
+            ("ButtonPhysicMode", "Physics", "\u25CF", "Aim, throw and bounce the balls"),
+            ("ButtonClassicMerge", "Board Merge", "\u25A0", "Tap a cell, merge the neighbours"),
+        ];
+        Action[] clicks = [home.ButtonClassicModeClick, home.ButtonPhysicModeClick, home.ButtonClassicMergeClick];
+        for (var i = 0; i < cards.Length; i++)
+        {
+            var card = Button(modes, cards[i].Name, art.ModeButtons[i], Top, new Vector2(920f, 190f), new Vector2(0f, -190f - i * 220f), null, 0f);
+            card.OnClick.AddListener(clicks[i]);
+            var k = card.Transform;
+            var badge = Picture(k, "Badge", art.Pill, Color.White.WithAlpha(0.22f), new Vector2(0f, 0.5f), new Vector2(120f, 120f), new Vector2(95f, 8f));
+            Label(badge.Transform, "Glyph", cards[i].Glyph, 70f, Color.White, Center, new Vector2(120f, 120f), new Vector2(0f, 2f));
+            Label(k, "Name", cards[i].Caption, UiArt.TextButton, Color.White, new Vector2(0f, 0.5f), new Vector2(470f, 70f),
+                new Vector2(420f, 38f), TextAnchor.MiddleLeft);
+            Label(k, "Line", cards[i].Line, 32f, Color.White.WithAlpha(0.82f), new Vector2(0f, 0.5f), new Vector2(520f, 44f),
+                new Vector2(445f, -28f), TextAnchor.MiddleLeft, bold: false);
+            Label(k, "BestCaption", "BEST", 28f, Color.White.WithAlpha(0.8f), new Vector2(1f, 0.5f), new Vector2(180f, 36f),
+                new Vector2(-110f, 44f));
+            Picture(k, "Crown", art.Crown, UiArt.Gold, new Vector2(1f, 0.5f), new Vector2(44f, 44f), new Vector2(-190f, -8f));
+            var best = Label(k, "Best", "0", 54f, Color.White, new Vector2(1f, 0.5f), new Vector2(150f, 64f), new Vector2(-75f, -8f),
+                TextAnchor.MiddleLeft);
+            best.SceneObject.AddComponent(new BestScoreLabel { Mode = (GameMode)i, Label = best });
+        }
+        var keys = Label(t, "Keys", "Esc  pause    \u00B7    F3  frame time    \u00B7    F11  full screen", 30f, UiArt.Muted.WithAlpha(0.7f),
+            Bottom, new Vector2(1000f, 50f), new Vector2(0f, 70f), bold: false);
+        keys.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        keys.RectTransform.AnchoredPosition = new Vector2(0f, 45f);
+
+        var corner = Rect(t, "Corner", new Vector2(1f, 1f), new Vector2(300f, 160f));
+        corner.Pivot = new Vector2(1f, 1f);
+        var music = IconButton(corner.Transform, "ButtonMusic", art.RoundNeutral, art.MusicOn, Center, 120f, new Vector2(-60f, -10f), 88f);
+        music.SceneObject.AddComponent(new ButtonSound
+        {
+            _img = music.Transform.GetChild(0).SceneObject.GetComponent<Image>()!, OnSprite = art.MusicOn, OffSprite = art.MusicOff,
         });
-        return button;
+        var sound = IconButton(corner.Transform, "ButtonSound", art.RoundNeutral, art.SoundOn, Center, 120f, new Vector2(80f, -10f), 88f);
+        sound.SceneObject.AddComponent(new ButtonSound
+        {
+            _img = sound.Transform.GetChild(0).SceneObject.GetComponent<Image>()!, OnSprite = art.SoundOn, OffSprite = art.SoundOff,
+            _isButtonSound = true,
+        });
+        page.AddComponent(new SplitLayout
+        {
+            First = brandRegion, FirstContent = brandRect, Second = modesRegion, SecondContent = modesRect,
+            Followers = [corner.Transform, keys.Transform],
+        });
+        return home;
+    }
+
+    /// <summary>A region of a split page, and its content, shrunk to fit the region.</summary>
+    private static (RectTransform Region, RectTransform Content) Region(Transform page, string name)
+    {
+        var region = Fill(page, name);
+        var content = Rect(region.Transform, name + "Content", Center, V.HomeHalf);
+        content.SceneObject.AddComponent(new PanelFit { Margin = 0f });
+        return (region, content);
+    }
+
+    private static GamePage BuildGame(Transform root, UiArt art, SceneObject ingame)
+    {
+        var page = Fill(root, "GamePage").SceneObject;
+        page.AddComponent(new UiAnimator { Duration = V.PageShowSeconds, FromScale = 1f });
+        // The overlay covers the playfield's box (the reference layout, fitted to the window like the camera's
+        // view), so on a landscape window it stays over the field and keeps its size to the pieces.
+        var hud = Rect(page.Transform, "Hud", Center, V.ReferenceResolution);
+        hud.SceneObject.AddComponent(new PanelFit { Margin = 0f });
+        var t = hud.Transform;
+
+        // One band across the top: best score, score, pause. The pieces show through everything but the button.
+        Picture(t, "ScoreBacking", art.Pill, UiArt.NightDeep.WithAlpha(0.35f), Top, new Vector2(440f, 150f), new Vector2(0f, -96f));
+        var score = Label(t, "TxtScore", "0", UiArt.TextScore, UiArt.Text, Top, new Vector2(900f, 150f), new Vector2(0f, -96f));
+        var bestPill = Picture(t, "BestBacking", art.Pill, UiArt.NightDeep.WithAlpha(0.35f), new Vector2(0f, 1f), new Vector2(280f, 96f),
+            new Vector2(180f, -96f));
+        Picture(bestPill.Transform, "Crown", art.Crown, UiArt.Gold, new Vector2(0f, 0.5f), new Vector2(52f, 52f), new Vector2(56f, 2f));
+        var best = Label(bestPill.Transform, "TxtBestScore", "0", 52f, UiArt.Gold, new Vector2(0f, 0.5f), new Vector2(190f, 70f),
+            new Vector2(185f, 0f), TextAnchor.MiddleLeft);
+        var pause = IconButton(t, "ButtonPause", art.RoundNeutral, art.Pause, new Vector2(1f, 1f), 130f, new Vector2(-100f, -96f), 72f);
+
+        var tab = Picture(t, "TabToPlay", art.Pill, UiArt.NightDeep.WithAlpha(0.6f), new Vector2(0.5f, 0.3f), new Vector2(600f, 130f));
+        Label(tab.Transform, "Text", "TAP TO PLAY", UiArt.TextButton, UiArt.Text, Center, new Vector2(600f, 130f), new Vector2(0f, 2f));
+        tab.SceneObject.AddComponent(new Pulse());
+        // Only the shoot-and-merge mode shows it; the other modes have hints of their own.
+        tab.SceneObject.SetActive(false);
+
+        var game = page.AddComponent(new GamePage { IngameGroup = ingame, TxtScore = score, TxtBestScore = best, TabToPlay = tab.SceneObject });
+        pause.OnClick.AddListener(game.ButtonPauseClick);
+        return game;
+    }
+
+    private static PopupPage BuildPopup(Transform root, UiArt art)
+    {
+        var page = Page(root, "PopupPage", V.PopupFromScale);
+        Dim(page.Transform);
+        var popup = page.AddComponent<PopupPage>();
+
+        // Pause: music and effects, then the way on.
+        var pause = Panel(page.Transform, "PopupPause", art, new Vector2(900f, 1210f));
+        Label(pause, "Title", "PAUSED", UiArt.TextTitle, UiArt.Text, Top, new Vector2(800f, 110f), new Vector2(0f, -115f));
+        (popup._bgmCheckBox, popup._bgmSlider) = SoundRow(pause, art, "Music", -295f, art.MusicOn, art.MusicOff);
+        (popup._sfxCheckBox, popup._sfxSlider) = SoundRow(pause, art, "Effects", -470f, art.SoundOn, art.SoundOff);
+        Button(pause, "ButtonResume", art.ButtonPrimary, Top, new Vector2(700f, 180f), new Vector2(0f, -680f), "Resume", 64f, art.Play)
+            .OnClick.AddListener(popup.ButtonResumeClick);
+        Button(pause, "ButtonReplay", art.ButtonSecondary, Top, new Vector2(340f, 150f), new Vector2(-180f, -880f), "\u21BB Replay", 52f)
+            .OnClick.AddListener(popup.ButtonReplayClick);
+        Button(pause, "ButtonMenu", art.ButtonNeutral, Top, new Vector2(340f, 150f), new Vector2(180f, -880f), "Menu", 52f, art.Home)
+            .OnClick.AddListener(popup.ButtonMenuClick);
+        Button(pause, "ButtonSkin", art.ButtonNeutral, Top, new Vector2(340f, 150f), new Vector2(-180f, -1060f), "Skins", 52f, art.Skins)
+            .OnClick.AddListener(popup.ButtonSkinClick);
+        Button(pause, "ButtonRate", art.ButtonNeutral, Top, new Vector2(340f, 150f), new Vector2(180f, -1060f), "Rate", 52f, art.Star, UiArt.Gold)
+            .OnClick.AddListener(popup.ButtonRateClick);
+
+        // Game over: the score, the mode's best, and the way on.
+        var over = Panel(page.Transform, "PopupGameover", art, new Vector2(900f, 1060f), overhang: 70f);
+        var ribbon = Picture(over, "Ribbon", art.ButtonDanger, Color.White, Top, new Vector2(640f, 140f), new Vector2(0f, 0f));
+        Label(ribbon.Transform, "Title", "GAME OVER", 76f, UiArt.Text, Center, new Vector2(640f, 140f), new Vector2(0f, 8f));
+        Label(over, "ScoreCaption", "SCORE", UiArt.TextCaption, UiArt.Muted, Top, new Vector2(600f, 50f), new Vector2(0f, -170f));
+        popup.TxtScore = Label(over, "TxtScore", "0", UiArt.TextDisplay, UiArt.Text, Top, new Vector2(860f, 170f), new Vector2(0f, -290f));
+        var bestRow = Picture(over, "Best", art.Pill, UiArt.NightDeep.WithAlpha(0.5f), Top, new Vector2(560f, 110f), new Vector2(0f, -470f));
+        Picture(bestRow.Transform, "Crown", art.Crown, UiArt.Gold, new Vector2(0f, 0.5f), new Vector2(58f, 58f), new Vector2(70f, 2f));
+        Label(bestRow.Transform, "Caption", "BEST", UiArt.TextCaption, UiArt.Muted, new Vector2(0f, 0.5f), new Vector2(120f, 50f), new Vector2(170f, 0f));
+        popup.TxtHighScore = Label(bestRow.Transform, "TxtHighScore", "0", 60f, UiArt.Gold, new Vector2(0f, 0.5f), new Vector2(300f, 80f),
+            new Vector2(390f, 0f), TextAnchor.MiddleLeft);
+        Button(over, "ButtonReplay", art.ButtonPrimary, Top, new Vector2(700f, 180f), new Vector2(0f, -680f), "\u21BB Replay", 64f)
+            .OnClick.AddListener(popup.ButtonReplayClick);
+        Button(over, "ButtonMenu", art.ButtonNeutral, Top, new Vector2(340f, 150f), new Vector2(-180f, -900f), "Menu", 52f, art.Home)
+            .OnClick.AddListener(popup.ButtonMenuClick);
+        Button(over, "ButtonSkin", art.ButtonNeutral, Top, new Vector2(340f, 150f), new Vector2(180f, -900f), "Skins", 52f, art.Skins)
+            .OnClick.AddListener(popup.ButtonSkinClick);
+
+        // Continue: a heart that drains over the countdown.
+        var offer = Panel(page.Transform, "PopupContinue", art, new Vector2(900f, 1040f));
+        Label(offer, "Title", "CONTINUE?", UiArt.TextTitle, UiArt.Text, Top, new Vector2(800f, 110f), new Vector2(0f, -120f));
+        IconButton(offer, "ButtonCloseContinue", art.RoundNeutral, art.Close, new Vector2(1f, 1f), 110f, new Vector2(-70f, -70f), 56f)
+            .OnClick.AddListener(popup.ButtonCloseContinueClick);
+        Picture(offer, "HeartEmpty", art.Heart, Color.White.WithAlpha(0.14f), Top, new Vector2(320f, 320f), new Vector2(0f, -385f));
+        popup.HeartProgress = Picture(offer, "HeartProgress", art.Heart, UiArt.Danger, Top, new Vector2(320f, 320f), new Vector2(0f, -385f));
+        popup.HeartProgress.Type = ImageType.Filled;
+        popup.HeartProgress.FillMethod = FillMethod.Vertical;
+        var body = Label(offer, "Body", "Watch a short video to clear the lower rows and play on.", UiArt.TextBody, UiArt.Muted, Top,
+            new Vector2(760f, 130f), new Vector2(0f, -640f), bold: false);
+        body.Wrap = true;
+        Button(offer, "ButtonRewardContine", art.ButtonSuccess, Top, new Vector2(720f, 180f), new Vector2(0f, -860f), "Watch video", 60f, art.Play)
+            .OnClick.AddListener(popup.ButtonRewardContineClick);
+
+        popup.PopupPause = pause.SceneObject;
+        popup.PopupGameover = over.SceneObject;
+        popup.PopupContinue = offer.SceneObject;
+        return popup;
+    }
+
+    /// <summary>A switch and a volume slider side by side, with the row's name over the slider.</summary>
+    private static (MyCheckBox, Slider) SoundRow(Transform panel, UiArt art, string name, float y, Sprite on, Sprite off)
+    {
+        var toggle = IconButton(panel, "Toggle" + name, art.RoundNeutral, on, Top, 130f, new Vector2(-320f, y), 88f);
+        var box = toggle.SceneObject.AddComponent(new MyCheckBox
+        {
+            SpriteOn = on, SpriteOff = off, ImgIcon = toggle.Transform.GetChild(0).SceneObject.GetComponent<Image>()!,
+        });
+        Label(panel, name + "Label", name.ToUpperInvariant(), UiArt.TextCaption, UiArt.Muted, Top, new Vector2(520f, 50f),
+            new Vector2(80f, y + 52f), TextAnchor.MiddleLeft);
+
+        var track = Picture(panel, "Slider" + name, art.Pill, UiArt.NightDeep, Top, new Vector2(520f, 40f), new Vector2(80f, y - 22f), hits: true);
+        var fill = Picture(track.Transform, "Fill", art.Pill, UiArt.Primary, Center, Vector2.Zero);
+        fill.RectTransform.Stretch();
+        var handle = Picture(track.Transform, "Handle", art.Knob, Color.White, new Vector2(0f, 0.5f), new Vector2(72f, 72f));
+        var slider = track.SceneObject.AddComponent(new Slider { FillRect = fill.RectTransform, HandleRect = handle.RectTransform });
+        return (box, slider);
+    }
+
+    private static SkinPage BuildSkins(Transform root, UiArt art)
+    {
+        var page = Page(root, "SkinPage", V.PopupFromScale);
+        Dim(page.Transform);
+        var panel = Panel(page.Transform, "Panel", art, new Vector2(980f, 1380f));
+        Label(panel, "Title", "SKINS", UiArt.TextTitle, UiArt.Text, Top, new Vector2(800f, 110f), new Vector2(0f, -110f));
+        var subtitle = Label(panel, "Mode", "", 40f, UiArt.Muted, Top, new Vector2(800f, 60f), new Vector2(0f, -195f), bold: false);
+        subtitle.SceneObject.AddComponent(new ModeNameLabel { Label = subtitle, Format = "for {0}" });
+
+        var group = Rect(panel, "SkinGroup", Top, new Vector2(900f, 1000f), new Vector2(0f, -270f));
+        group.Pivot = Top;
+        group.SceneObject.AddComponent(new ChildGrid { Columns = 2, CellSize = new Vector2(420f, 470f), Spacing = new Vector2(40f, 40f) });
+        var item = SkinItemTemplate(art).Instantiate(group.Transform);
+        Label(panel, "Note", "Each change plays one short video.", UiArt.TextCaption, UiArt.Muted, Bottom, new Vector2(860f, 50f),
+            new Vector2(0f, 62f), bold: false);
+
+        var skins = page.AddComponent(new SkinPage { ItemPrefab = item, SkinGroup = group.Transform, Ani = page.GetComponent<UiAnimator>() });
+        IconButton(panel, "ButtonCloseSkins", art.RoundNeutral, art.Close, new Vector2(1f, 1f), 110f, new Vector2(-70f, -70f), 56f)
+            .OnClick.AddListener(() =>
+            {
+                SoundExt.PlaySound(ButtonPress);
+                skins.Hide();
+            });
+        return skins;
+    }
+
+    /// <summary>One card of the skins list: the skin's icon and name, and either the video badge or the mark
+    /// of the skin in use.</summary>
+    private static Prefab SkinItemTemplate(UiArt art) => new("SkinItem", root =>
+    {
+        var t = root.Transform;
+        var rect = root.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(420f, 470f);
+        var background = root.AddComponent(new Image { Sprite = art.Card, Type = ImageType.Sliced });
+        root.AddComponent<Button>();
+        var icon = Picture(t, "Icon", null, Color.White, Top, new Vector2(230f, 230f), new Vector2(0f, -150f));
+        var name = Label(t, "TxtName", "Skin", 54f, UiArt.Ink, Top, new Vector2(400f, 70f), new Vector2(0f, -312f));
+
+        var video = Picture(t, "VideoGroup", art.Pill, UiArt.Secondary, Bottom, new Vector2(280f, 84f), new Vector2(0f, 70f));
+        Picture(video.Transform, "Icon", art.Play, Color.White, new Vector2(0f, 0.5f), new Vector2(44f, 44f), new Vector2(58f, 0f));
+        Label(video.Transform, "Text", "Watch", 38f, Color.White, Center, new Vector2(200f, 60f), new Vector2(22f, 0f));
+
+        var check = Rect(t, "CheckedObj", Center, Vector2.Zero);
+        check.Stretch();
+        var inUse = Picture(check.Transform, "InUse", art.Pill, UiArt.Success, Bottom, new Vector2(280f, 84f), new Vector2(0f, 70f));
+        Label(inUse.Transform, "Text", "\u2713 In use", 38f, Color.White, Center, new Vector2(260f, 60f));
+        Picture(check.Transform, "Badge", art.Check, Color.White, new Vector2(1f, 1f), new Vector2(84f, 84f), new Vector2(-36f, -36f));
+
+        root.AddComponent(new SkinItemUi
+        {
+            Background = background, Icon = icon, TxtName = name, VideoGroup = video.SceneObject, CheckedObj = check.SceneObject,
+        });
+    });
+
+    private static PopupRate BuildRate(Transform root, UiArt art)
+    {
+        var page = Page(root, "PopupRate", V.PopupFromScale);
+        Dim(page.Transform);
+        var rate = page.AddComponent<PopupRate>();
+        var panel = Panel(page.Transform, "Panel", art, new Vector2(860f, 900f));
+        for (var i = 0; i < 5; i++)
+            Picture(panel, "Star" + i, art.Star, UiArt.Gold, Top, new Vector2(104f, 104f), new Vector2(-240f + i * 120f, -140f));
+        Label(panel, "Title", "Enjoying MergeArcade?", 64f, UiArt.Text, Top, new Vector2(800f, 90f), new Vector2(0f, -290f));
+        var body = Label(panel, "Body", "A quick rating in the store helps a lot.", UiArt.TextBody, UiArt.Muted, Top, new Vector2(740f, 70f),
+            new Vector2(0f, -385f), bold: false);
+        body.Wrap = true;
+        Button(panel, "ButtonRateNow", art.ButtonPrimary, Top, new Vector2(640f, 170f), new Vector2(0f, -560f), "Rate now", 60f, art.Star)
+            .OnClick.AddListener(rate.ButtonRateClick);
+        Button(panel, "ButtonLater", art.ButtonNeutral, Top, new Vector2(640f, 130f), new Vector2(0f, -750f), "Maybe later", 48f)
+            .OnClick.AddListener(rate.ButtonCloseClick);
+        return rate;
+    }
+
+    private static NotifyPage BuildNotify(Transform root, UiArt art)
+    {
+        var page = Fill(root, "NotifyPage").SceneObject;
+        var box = Picture(page.Transform, "Notify", art.Toast, Color.White, new Vector2(0.5f, 0.2f), new Vector2(840f, 132f));
+        var animator = box.SceneObject.AddComponent(new UiAnimator { Duration = V.NoticeShowSeconds, FromScale = 0.8f });
+        var text = Label(box.Transform, "TxtContent", "", UiArt.TextBody, UiArt.Text, Center, new Vector2(800f, 120f));
+        return page.AddComponent(new NotifyPage { _notify1 = box.SceneObject, _notify1Anim = animator, _txtContent = text });
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using MergeArcade.Game.Core;
 using MergeArcade.Game.Sound;
 using MergeArcade.Platform.Scene;
@@ -23,14 +24,18 @@ public class GamePage : PageBase
 
     protected override void OnDisable()
     {
+        // At scene teardown the group may already be gone.
         if (IngameGroup is { IsDestroyed: false }) IngameGroup.SetActive(false);
     }
 
     protected override void Start()
     {
-        TxtScore.Content = GameController.Score.ToString();
-        GameController.OnScoreChanged += () => TxtScore.Content = GameController.Score.ToString();
+        // Covers the score changes made before the page first ran (the mode's load right after the first show).
+        WriteScore();
+        GameController.OnScoreChanged += WriteScore;
     }
+
+    private void WriteScore() => TxtScore.Content = GameController.Score.ToString(CultureInfo.InvariantCulture);
 
     public void ButtonPauseClick()
     {

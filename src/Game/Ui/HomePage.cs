@@ -3,7 +3,7 @@ using MergeArcade.Game.Sound;
 
 namespace MergeArcade.Game.Ui;
 
-/// <summary>The mode-choice page.</summary>
+/// <summary>The mode-choice page: Play starts the current mode, each mode button chooses its mode first.</summary>
 public class HomePage : PageBase
 {
     /// <summary>Starts a game in the current mode.</summary>

@@ -6,7 +6,7 @@ using MergeArcade.Platform.Scene;
 namespace MergeArcade.Game.Ui;
 
 /// <summary>Holds the pages the game switches between, sets the screen's start-up state and shows a press
-/// effect wherever the player touches.</summary>
+/// effect wherever the player touches (also on buttons, and while the game is paused).</summary>
 public class UiManager : Behaviour
 {
     public static UiManager Instance { get; private set; } = null!;
@@ -14,15 +14,20 @@ public class UiManager : Behaviour
     public HomePage HomePage = null!;
     public GamePage GamePage = null!;
     public PopupPage PopupPage = null!;
+    public SkinPage SkinPage = null!;
+    public PopupRate PopupRate = null!;
 
     protected override void Awake() => Instance = this;
 
     protected override void Start()
     {
         SoundController.Instance.PlayBackgroundMusic(SoundController.Instance.IngameBackgroundSound);
+        // Plain activations: the home page comes up without its show animation.
         HomePage.SceneObject.SetActive(true);
         GamePage.SceneObject.SetActive(false);
         PopupPage.SceneObject.SetActive(false);
+        SkinPage.SceneObject.SetActive(false);
+        PopupRate.SceneObject.SetActive(false);
         Application.TargetFrameRate = 300;
     }
 

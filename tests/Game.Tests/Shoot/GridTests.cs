@@ -68,7 +68,8 @@ public sealed class GridTests
     {
         using var game = new ShootGame(enter: false);
         game.Harness.Step();
-        // Another mode has prepared its game and waits for its own first press.
+        // Another mode has prepared its game and waits for its own first press; the home page has gone.
+        game.Harness.Refs.HomePage.Hide();
         GameController.GameState = GameState.Start;
         game.Harness.TapWorld(new System.Numerics.Vector3(0f, -2f, 0f));
         Assert.Equal(GameState.Start, GameController.GameState);

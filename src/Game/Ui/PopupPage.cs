@@ -1,0 +1,158 @@
+using System.Collections;
+using System.Globalization;
+using MergeArcade.Game.Ads;
+using MergeArcade.Game.Core;
+using MergeArcade.Game.Sound;
+using MergeArcade.Platform.Scene;
+using MergeArcade.Platform.Timing;
+using MergeArcade.Platform.Ui;
+
+namespace MergeArcade.Game.Ui;
+
+/// <summary>
+/// The popups over the game page: the pause panel with the music and effects controls, the continue offer with
+/// its countdown, and the game-over panel. At most one panel shows at a time. The pause and game-over panels
+/// open after an interstitial when one is loaded.
+/// </summary>
+public class PopupPage : PageBase
+{
+    /// <summary>Seconds of game time the continue offer lasts.</summary>
+    public const float ContinueSeconds = 5f;
+
+    internal Slider _bgmSlider = null!;
+    internal Slider _sfxSlider = null!;
+    internal MyCheckBox _bgmCheckBox = null!;
+    internal MyCheckBox _sfxCheckBox = null!;
+
+    public SceneObject PopupPause = null!;
+    public SceneObject PopupGameover = null!;
+    public SceneObject PopupContinue = null!;
+
+    /// <summary>The continue countdown: 1 is full.</summary>
+    public Image HeartProgress = null!;
+
+    public Text TxtScore = null!;
+    public Text TxtHighScore = null!;
+
+    protected override void Start()
+    {
+        // The initial values go in before the listeners, so they are not written back.
+        _bgmSlider.Value = SoundController.BgmVolume;
+        _sfxSlider.Value = SoundController.SfxVolume;
+        _bgmSlider.OnValueChanged.AddListener(v => SoundController.BgmVolume = v);
+        _sfxSlider.OnValueChanged.AddListener(v => SoundController.SfxVolume = v);
+        _bgmCheckBox.State = SoundController.IsMusicOn;
+        _sfxCheckBox.State = SoundController.IsSoundOn;
+        _bgmCheckBox.UpdateState();
+        _sfxCheckBox.UpdateState();
+        _bgmCheckBox.OnStateChanged += () => SoundController.IsMusicOn = _bgmCheckBox.State;
+        _sfxCheckBox.OnStateChanged += () => SoundController.IsSoundOn = _sfxCheckBox.State;
+    }
+
+    /// <summary>Makes <paramref name="popup"/> the one visible panel and shows the page.</summary>
+    public void ShowPopup(SceneObject popup)
+    {
+        PopupPause.SetActive(PopupPause == popup);
+        PopupGameover.SetActive(PopupGameover == popup);
+        PopupContinue.SetActive(PopupContinue == popup);
+        Show();
+    }
+
+    public void SetPause() => AdsManager.Instance.ShowFull(() =>
+    {
+        Time.TimeScale = 0f;
+        ShowPopup(PopupPause);
+    });
+
+    public void SetGameover() => AdsManager.Instance.ShowFull(() =>
+    {
+        TxtScore.Content = GameController.Score.ToString(CultureInfo.InvariantCulture);
+        TxtHighScore.Content = GameController.Instance.CurLogic!.GetHighScore().ToString(CultureInfo.InvariantCulture);
+        ShowPopup(PopupGameover);
+        UiManager.Instance.PopupRate.ShowRate(null);
+    });
+
+    public void SetContinue()
+    {
+        ShowPopup(PopupContinue);
+        StartCoroutine(CountDown());
+    }
+
+    /// <summary>Counts <see cref="ContinueSeconds"/> of game time down into the heart's fill, then runs the
+    /// game-over flow.</summary>
+    public IEnumerator CountDown()
+    {
+        var remaining = ContinueSeconds;
+        HeartProgress.FillAmount = remaining / ContinueSeconds;
+        yield return null;
+        while (true)
+        {
+            remaining -= Time.DeltaTime;
+            HeartProgress.FillAmount = remaining / ContinueSeconds;
+            if (remaining <= 0f)
+            {
+                StopAllCoroutines();
+                SetGameover();
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    public void ButtonMenuClick()
+    {
+        PlayButtonSound();
+        Time.TimeScale = 1f;
+        GameController.Instance.StopGame();
+        Hide();
+        UiManager.Instance.GamePage.Hide();
+        UiManager.Instance.HomePage.Show();
+    }
+
+    public void ButtonReplayClick()
+    {
+        PlayButtonSound();
+        Hide();
+        GameController.Instance.StopGame();
+        GameController.Instance.StartGame();
+    }
+
+    public void ButtonResumeClick()
+    {
+        PlayButtonSound();
+        Hide();
+        Time.TimeScale = 1f;
+    }
+
+    public void ButtonRateClick()
+    {
+        PlayButtonSound();
+        API.Instance.GoToGame();
+    }
+
+    public void ButtonRewardContineClick()
+    {
+        PlayButtonSound();
+        if (AdsManager.Instance.IsRewardReady()) AdsManager.Instance.ShowReward(OnRevive);
+        StopAllCoroutines();
+    }
+
+    public void ButtonCloseContinueClick()
+    {
+        PlayButtonSound();
+        StopAllCoroutines();
+        SetGameover();
+    }
+
+    public void ButtonSkinClick() => UiManager.Instance.SkinPage.Show();
+
+    /// <summary>The continue video has run: the game goes on. The earned flag is not looked at.</summary>
+    private void OnRevive(bool earned)
+    {
+        Hide();
+        Time.TimeScale = 1f;
+        GameController.Instance.Revive();
+    }
+
+    private static void PlayButtonSound() => SoundExt.PlaySound(SoundController.Instance.ButtonPress);
+}
