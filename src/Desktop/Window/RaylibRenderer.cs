@@ -58,8 +58,16 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var camera = engine.MainCamera;
         Raylib.ClearBackground(camera is null ? DefaultBackground : ToRaylib(camera.BackgroundColor));
         var height = Raylib.GetScreenHeight();
-        if (camera is not null) DrawWorld(engine, camera, Raylib.GetScreenWidth(), height);
+        var overlayStart = 0;
+        if (camera is not null)
+        {
+            _sprites.Collect(engine);
+            overlayStart = OverlayStart();
+            DrawWorld(camera, Raylib.GetScreenWidth(), height, 0, overlayStart);
+        }
         if (engine.FindSystem<UiSystem>() is { } ui) DrawUi(ui.BuildDrawList(), height);
+        if (camera is not null && overlayStart < _sprites.Count)
+            DrawWorld(camera, Raylib.GetScreenWidth(), height, overlayStart, _sprites.Count);
         engine.RunGuiPass();
         if (engine.FindSystem<UiSystem>() is { } gui) DrawGui(gui.GuiLabels);
         if (_capturePath is { } path)
@@ -88,14 +96,21 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    private void DrawWorld(Engine engine, Camera camera, int width, int height)
+    /// <summary>The first collected sprite that draws over the UI (the list is in sorting order).</summary>
+    private int OverlayStart()
     {
-        _sprites.Collect(engine);
+        var index = _sprites.Count;
+        while (index > 0 && _sprites[index - 1].SortingOrder >= SpriteRenderer.OverlaySortingOrder) index--;
+        return index;
+    }
+
+    private void DrawWorld(Camera camera, int width, int height, int from, int to)
+    {
         var unit = height / (2f * Math.Max(1e-4f, camera.OrthographicSize));
         var eye = camera.Transform.Position;
         var cx = width * 0.5f;
         var cy = height * 0.5f;
-        for (var i = 0; i < _sprites.Count; i++)
+        for (var i = from; i < to; i++)
         {
             ref readonly var item = ref _sprites[i];
             if (item.Color.A <= 0f) continue;

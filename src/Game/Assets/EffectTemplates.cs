@@ -56,7 +56,8 @@ public static class EffectTemplates
     /// while the game is paused; it removes itself after <see cref="PressRippleLife"/> seconds of real time.</summary>
     public static Prefab UiPressEffect(GameAssets assets) => new("UiPressEffect", root =>
     {
-        root.AddComponent(new SpriteRenderer { Sprite = assets.PressRipple, SortingOrder = SortingOrder + 10 });
+        // Over the UI: the ripple answers presses on buttons and popups too.
+        root.AddComponent(new SpriteRenderer { Sprite = assets.PressRipple, SortingOrder = SpriteRenderer.OverlaySortingOrder });
         root.AddComponent(new ScaleFadeAnimation
         {
             Clock = TimeBase.Real, Duration = 0.34f, FromScale = 0.2f, ToScale = 0.85f, FromAlpha = 1f, ToAlpha = 0f, FadeDelay = 0.2f,

@@ -14,6 +14,10 @@ public sealed class SpriteRenderer : Behaviour
     public Color Color { get; set; } = Color.White;
 
     public int SortingOrder { get; set; }
+
+    /// <summary>Sprites at this sorting order or above are drawn over the UI canvases (press feedback that must
+    /// show over buttons and popups); below it, under them.</summary>
+    public const int OverlaySortingOrder = 30000;
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
 }
