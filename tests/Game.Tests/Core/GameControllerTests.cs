@@ -1,5 +1,7 @@
 using MergeArcade.Game.Core;
+using MergeArcade.Platform.Audio;
 using MergeArcade.Platform.Scene;
+using MergeArcade.Platform.Sdk.Ads;
 using MergeArcade.Platform.Timing;
 
 namespace MergeArcade.Game.Tests.Core;
@@ -95,6 +97,38 @@ public sealed class GameControllerTests : IDisposable
         Assert.Equal(42, logic.Best);
         // No rewarded video is ready in a fresh run, so every mode ends in the game-over state.
         Assert.Equal(GameState.Gameover, GameController.GameState);
+    }
+
+    [Fact]
+    public void The_game_over_popup_opens_after_the_best_score_and_the_sound()
+    {
+        using var game = new GameHarness(beforeBuild: host =>
+        {
+            var engine = host.Engine;
+            engine.GetSystem<AudioSystem>().Device = new Shoot.RecordingAudioDevice(() => engine.Clock.RealtimeSinceStartup);
+            // No interstitial, so the popup follows at once.
+            engine.GetSystem<AdNetwork>().Settings = new AdNetworkSettings { Fill = 0 };
+        });
+        var audio = (Shoot.RecordingAudioDevice)game.Engine.GetSystem<AudioSystem>().Device;
+        var logic = new SceneObject(game.Engine, "logic").AddComponent<RecordingLogic>();
+        game.Refs.GameController.Games[(int)GameMode.Physic] = logic;
+        game.Step();
+        GameController.GameMode = GameMode.Physic;
+        game.Refs.GameController.LoadData();
+        GameController.Score = 7;
+        var seenAtPopup = new List<string>();
+        var gameover = game.Refs.SoundController.Gameover.Clip;
+        game.Refs.PopupPage.PopupGameover.AddComponent(new OnEnabled(() =>
+            seenAtPopup.Add($"best={logic.Best} sound={audio.Played.Count(c => c == gameover)}")));
+
+        game.Refs.GameController.SetGameover();
+        game.RunUntil(() => seenAtPopup.Count > 0, 3f);
+        Assert.Equal(["best=7 sound=1"], seenAtPopup);
+    }
+
+    private sealed class OnEnabled(Action action) : Behaviour
+    {
+        protected override void OnEnable() => action();
     }
 
     [Fact]
