@@ -61,10 +61,10 @@ public sealed class AutoplayReport
     {
         foreach (var s in Summaries)
             yield return string.Create(CultureInfo.InvariantCulture,
-                $"{ModeNames.Of(s.Mode)}: {s.Games} games, median {s.MedianSeconds:0.0} s, mean {s.MeanSeconds:0.0} s, min {s.MinSeconds:0.0} s, max {s.MaxSeconds:0.0} s, median score {s.MedianScore:0.#}, best {s.Best}");
+                $"{ModeNames.Of(s.Mode)}: {s.Games} {(s.Games == 1 ? "game" : "games")}, median {s.MedianSeconds:0.0} s, mean {s.MeanSeconds:0.0} s, min {s.MinSeconds:0.0} s, max {s.MaxSeconds:0.0} s, median score {s.MedianScore:0.#}, best {s.Best}");
         var cut = Games.Count(g => g.Cut);
         yield return string.Create(CultureInfo.InvariantCulture,
-            $"autoplay: {Games.Count} games{(cut > 0 ? $" ({cut} cut)" : "")}{(Complete ? "" : ", stopped early")}, seed {Seed}, {ErrorLines} error lines, {Frames} frames in {WallSeconds:0.0} s");
+            $"autoplay: {Games.Count} {(Games.Count == 1 ? "game" : "games")}{(cut > 0 ? $" ({cut} cut)" : "")}{(Complete ? "" : ", stopped early")}, seed {Seed}, {ErrorLines} error lines, {Frames} frames in {WallSeconds:0.0} s");
     }
 
     public string ToJson()
