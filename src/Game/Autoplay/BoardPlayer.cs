@@ -36,8 +36,8 @@ public sealed class BoardPlayer(MergeMode3 logic, Random random) : ModePlayer(ra
     /// <param name="board">Value index per item, <see cref="Empty"/> for none; [row, column].</param>
     public static (int Row, int Column)? ChooseItem(int[,] board, int index, Random random)
     {
-        var best = new List<(int, int)>();
-        var bestCount = -1;
+        (int, int)? chosen = null;
+        int ties = 0, bestCount = -1;
         for (var r = 0; r < board.GetLength(0); r++)
             for (var c = 0; c < board.GetLength(1); c++)
             {
@@ -45,12 +45,12 @@ public sealed class BoardPlayer(MergeMode3 logic, Random random) : ModePlayer(ra
                 var count = EqualNeighbours(board, r, c, index);
                 if (count > bestCount)
                 {
-                    best.Clear();
                     bestCount = count;
+                    ties = 0;
                 }
-                if (count == bestCount) best.Add((r, c));
+                if (count == bestCount && TakesTie(++ties, random)) chosen = (r, c);
             }
-        return best.Count == 0 ? null : Pick(best, random);
+        return chosen;
     }
 
     /// <summary>How many of the (up to eight) items around (row, column) hold <paramref name="index"/>.</summary>

@@ -24,6 +24,7 @@ public abstract class ModePlayer(Random random)
 
     protected static bool InGame => GameController.GameState is GameState.Start or GameState.Playing;
 
-    /// <summary>One of the best candidates, drawn evenly.</summary>
-    protected static T Pick<T>(List<T> best, Random random) => best.Count == 1 ? best[0] : best[random.Next(best.Count)];
+    /// <summary>Keeps one of several equally good candidates, each with the same chance, without a list: the
+    /// <paramref name="seen"/>-th one seen replaces the kept one with chance 1/seen.</summary>
+    protected static bool TakesTie(int seen, Random random) => seen == 1 || random.Next(seen) == 0;
 }

@@ -45,8 +45,7 @@ public sealed class ShootPlayer(ClassicLogic logic, Random random) : ModePlayer(
     /// <param name="board">Value index per cell, <see cref="Empty"/> for none; [row, column], row 0 at the top.</param>
     public static int ChooseColumn(int[,] board, int index, int maxMerge, Random random)
     {
-        var best = new List<int>();
-        int bestMerges = -1, bestRow = int.MaxValue;
+        int chosen = -1, ties = 0, bestMerges = -1, bestRow = int.MaxValue;
         for (var c = 0; c < board.GetLength(1); c++)
         {
             var row = LandingRow(board, c);
@@ -54,13 +53,14 @@ public sealed class ShootPlayer(ClassicLogic logic, Random random) : ModePlayer(
             var merges = MergesAt(board, row, c, index, maxMerge);
             if (merges > bestMerges || merges == bestMerges && row < bestRow)
             {
-                best.Clear();
                 bestMerges = merges;
                 bestRow = row;
+                ties = 0;
             }
-            if (merges == bestMerges && row == bestRow) best.Add(c);
+            if (merges != bestMerges || row != bestRow) continue;
+            if (TakesTie(++ties, random)) chosen = c;
         }
-        return best.Count == 0 ? -1 : Pick(best, random);
+        return chosen;
     }
 
     /// <summary>Where a shot into <paramref name="column"/> lands: the cell under its lowest value, or its top

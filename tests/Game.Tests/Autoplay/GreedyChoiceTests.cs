@@ -45,12 +45,9 @@ public sealed class GreedyChoiceTests
     {
         var board = Board(rows);
         var expected = Numbers(columns);
-        for (var seed = 0; seed < 12; seed++)
-        {
-            var column = ShootPlayer.ChooseColumn(board, index, maxMerge: 11, new Random(seed));
-            if (expected.Count == 0) Assert.Equal(-1, column);
-            else Assert.Contains(column, expected);
-        }
+        var chosen = Enumerable.Range(0, 16).Select(seed => ShootPlayer.ChooseColumn(board, index, maxMerge: 11, new Random(seed))).ToHashSet();
+        // Equally good columns each come up.
+        Assert.Equal(expected.Count == 0 ? [-1] : expected, chosen);
     }
 
     [Theory]
@@ -60,18 +57,18 @@ public sealed class GreedyChoiceTests
     [InlineData("222../...../.....", 2, "1,1")]
     // The only empty item, even with nothing to merge.
     [InlineData("01234/5012./34501", 9, "1,4")]
+    // Two items touch both 3s: either may be chosen, and over seeds both are.
+    [InlineData("3.3../...../.....", 3, "0,1|1,1")]
     // A full board: no move.
     [InlineData("01/23", 0, "")]
     public void Board_picks_the_empty_item_with_the_most_equal_neighbours(string rows, int index, string item)
     {
-        var choice = BoardPlayer.ChooseItem(Board(rows), index, new Random(1));
-        if (item.Length == 0)
-        {
-            Assert.Null(choice);
-            return;
-        }
-        var rc = item.Split(',').Select(int.Parse).ToArray();
-        Assert.Equal((rc[0], rc[1]), choice);
+        var board = Board(rows);
+        var chosen = Enumerable.Range(0, 16).Select(seed => BoardPlayer.ChooseItem(board, index, new Random(seed))).ToHashSet();
+        var expected = item.Length == 0
+            ? [null]
+            : item.Split('|').Select(p => p.Split(',').Select(int.Parse).ToArray()).Select(rc => ((int, int)?)(rc[0], rc[1])).ToHashSet();
+        Assert.Equal(expected, chosen);
     }
 
     [Theory]
