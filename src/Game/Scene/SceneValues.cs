@@ -132,7 +132,8 @@ public static class SceneValues
     public static class Board
     {
         /// <summary>Nothing sinks in this mode: a game lasts as long as the board has room, so its size sets the
-        /// length. Five rows give the greedy autoplay a median game of about seven minutes, six rows over ten.</summary>
+        /// length. Five rows give the greedy autoplay a median game of six to seven minutes; six rows gave nine to
+        /// eleven, at the edge of a game of minutes.</summary>
         public const int NumRow = 5;
         public const int NumColl = 5;
 
