@@ -34,6 +34,18 @@ public sealed record DesktopOptions
     /// <summary>Run the backend's own placeholder scene instead of the game (for the window's own tests).</summary>
     public bool Placeholder { get; init; }
 
+    /// <summary>Let the greedy players play instead of the pointer (--autoplay).</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Games per mode of the autoplay; null is one.</summary>
+    public int? Games { get; init; }
+
+    /// <summary>Run the autoplay without a window, as fast as the machine allows.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Where the autoplay writes its report as JSON.</summary>
+    public string? ReportPath { get; init; }
+
     /// <summary>Where the remote configuration comes from: an http(s) address or a file; null is
     /// &lt;data dir&gt;/remote-config.json.</summary>
     public string? RemoteConfig { get; init; }

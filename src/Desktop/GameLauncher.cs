@@ -35,6 +35,7 @@ public static class GameLauncher
             return 2;
         }
         var options = parsed.Options!;
+        if (options.Autoplay) return AutoplayCommand.Run(options, output, errors, getEnv);
 
         InputScript? script = null;
         if (options.ScriptPath is { } scriptPath)

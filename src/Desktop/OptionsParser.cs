@@ -7,6 +7,7 @@ public static class OptionsParser
 {
     public const string Usage = """
         Usage: merge-arcade [options]
+               merge-arcade --autoplay [--mode M] [--games N] [--headless] [--seed S] [--report FILE]
                merge-arcade push [--data-dir DIR] [--from SENDER] KEY=VALUE...
 
           --data-dir DIR         where settings, the log and service files live
@@ -25,6 +26,12 @@ public static class OptionsParser
           --scene game|placeholder
                                  the scene to run (placeholder: the window backend's own test scene)
           --stats                print frame-time statistics at exit
+          --autoplay             the greedy players play: the given mode, or all three in turn
+                                 (data in a fresh temporary folder unless --data-dir or
+                                 $MERGE_ARCADE_DATA_DIR names one)
+          --games N              games per mode of the autoplay (default 1)
+          --headless             autoplay without a window, as fast as the machine allows
+          --report FILE          write the autoplay's games and summary as JSON
           --help                 show this help
           --version              show the version
 
@@ -59,6 +66,14 @@ public static class OptionsParser
                 case "--stats":
                     if (inlineValue is not null) return Fail($"option {name} takes no value");
                     options = options with { Stats = true };
+                    continue;
+                case "--autoplay":
+                    if (inlineValue is not null) return Fail($"option {name} takes no value");
+                    options = options with { Autoplay = true };
+                    continue;
+                case "--headless":
+                    if (inlineValue is not null) return Fail($"option {name} takes no value");
+                    options = options with { Headless = true };
                     continue;
             }
 
@@ -118,15 +133,40 @@ public static class OptionsParser
                     if (!TryCount(value, min: 0, out var fps)) return Fail($"option --fps takes a whole number of at least 0, not '{value}'");
                     options = options with { Fps = fps };
                     break;
+                case "--games":
+                    if (!TryCount(value, min: 1, out var games)) return Fail($"option --games takes a whole number of at least 1, not '{value}'");
+                    options = options with { Games = games };
+                    break;
+                case "--report":
+                    if (string.IsNullOrWhiteSpace(value)) return Fail("option --report needs a file");
+                    options = options with { ReportPath = value };
+                    break;
             }
         }
-        return ParsedCommandLine.Run(options);
+        return Check(options);
     }
 
     private static ParsedCommandLine Fail(string error) => ParsedCommandLine.Fail(error);
 
+    /// <summary>The autoplay's options go with --autoplay, and the autoplay is the only pointer.</summary>
+    private static ParsedCommandLine Check(DesktopOptions options)
+    {
+        if (!options.Autoplay)
+        {
+            if (options.Games is not null) return Fail("option --games needs --autoplay");
+            if (options.Headless) return Fail("option --headless needs --autoplay");
+            if (options.ReportPath is not null) return Fail("option --report needs --autoplay");
+            return ParsedCommandLine.Run(options);
+        }
+        if (options.ScriptPath is not null) return Fail("options --autoplay and --script both want the pointer; choose one");
+        if (options.Placeholder) return Fail("option --autoplay plays the game scene, not the placeholder");
+        if (options.Headless && options.ScreenshotPath is not null) return Fail("option --screenshot needs a window, not --headless");
+        return ParsedCommandLine.Run(options);
+    }
+
     private static bool TakesValue(string name) =>
-        name is "--data-dir" or "--mode" or "--frames" or "--screenshot" or "--script" or "--seed" or "--size" or "--fps" or "--scene" or "--remote-config";
+        name is "--data-dir" or "--mode" or "--frames" or "--screenshot" or "--script" or "--seed" or "--size" or "--fps" or "--scene"
+            or "--remote-config" or "--games" or "--report";
 
     private static bool TryCount(string text, int min, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min;

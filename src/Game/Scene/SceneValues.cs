@@ -107,10 +107,11 @@ public static class SceneValues
 
         public const float Sensitive = 5f;
 
-        /// <summary>World units per second. A lone ball under the ceiling reaches the trap in about 95 s, and one
-        /// merge every 1.9 s holds the playfield where it is: aimless play at a shot every two seconds lasts two to
-        /// three minutes, aiming at equal balls several times longer.</summary>
-        public const float MoveDownSpeed = 0.08f;
+        /// <summary>World units per second. Every merge lifts the playfield by 0.15, so a player who merges once a
+        /// second holds it and one who merges less often loses ground: the greedy autoplay (a throw a second, nearly
+        /// every one a merge) lasts a median of about four minutes, a player throwing half as often about a minute.
+        /// Much slower sinking lets a steady merger hold the field for good.</summary>
+        public const float MoveDownSpeed = 0.15f;
 
         public const float GunDiameter = 0.72f;
 
@@ -123,14 +124,17 @@ public static class SceneValues
     }
 
     /// <summary>
-    /// The board-merge mode. The 6 × 5 board of unit cells spans 5 × 6 units; centred at y 0.6 its frame runs from
-    /// y 3.7 down to −2.5 and x ±2.6, which leaves the top 1.3 units to the score and the pause button and 0.2 at
-    /// each side. The waiting block sits below the board at y −3.55, half a unit clear of the board and of the
-    /// advert strip along the bottom 0.4 units.
+    /// The board-merge mode. The 5 × 5 board of unit cells spans 5 × 5 units; centred at y 0.35 its frame runs from
+    /// y 2.95 down to −2.25 and x ±2.6, which leaves 0.75 under the score and the pause button and 0.2 at each side.
+    /// The waiting block sits below the board at y −3.25, half a unit clear of the board and 0.8 clear of the
+    /// advert strip along the bottom 0.44 units.
     /// </summary>
     public static class Board
     {
-        public const int NumRow = 6;
+        /// <summary>Nothing sinks in this mode: a game lasts as long as the board has room, so its size sets the
+        /// length. Five rows give the greedy autoplay a median game of six to seven minutes; six rows gave nine to
+        /// eleven, at the edge of a game of minutes.</summary>
+        public const int NumRow = 5;
         public const int NumColl = 5;
 
         /// <summary>Distance between neighbouring items, world units.</summary>
@@ -149,10 +153,10 @@ public static class SceneValues
         public const int ItemLayer = 10;
 
         /// <summary>World position of the board's centre.</summary>
-        public static readonly System.Numerics.Vector3 BoardCentre = new(0f, 0.6f, 0f);
+        public static readonly System.Numerics.Vector3 BoardCentre = new(0f, 0.35f, 0f);
 
         /// <summary>World position of the waiting block.</summary>
-        public static readonly System.Numerics.Vector3 StartPosition = new(0f, -3.55f, 0f);
+        public static readonly System.Numerics.Vector3 StartPosition = new(0f, -3.25f, 0f);
 
         /// <summary>Size of the start marker around the waiting block, world units.</summary>
         public const float StartMarkerSize = 1.04f;

@@ -9,9 +9,11 @@ namespace MergeArcade.Game.Tests.Board;
 /// board and drop a block of a chosen value.</summary>
 internal sealed class BoardFixture : IDisposable
 {
-    public BoardFixture(Action<HeadlessHost>? beforeBuild = null)
+    /// <param name="rows">Rows of the board instead of the scene's (the board is built on entry).</param>
+    public BoardFixture(Action<HeadlessHost>? beforeBuild = null, int? rows = null)
     {
         Game = new GameHarness(beforeBuild: beforeBuild);
+        if (rows is { } count) Game.Refs.MergeMode3.NumRow = count;
         Game.Refs.HomePage.ButtonClassicMergeClick();
         Game.Step();
     }

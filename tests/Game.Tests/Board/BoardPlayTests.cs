@@ -126,7 +126,7 @@ public sealed class BoardPlayTests
         Assert.Equal(BoardFixture.Points(top), GameController.Score);
     }
 
-    /// <summary>A full board but for the bottom right item, in four values that never touch their own kind.</summary>
+    /// <summary>A full 6 × 5 board but for the bottom right item, in four values that never touch their own kind.</summary>
     private static void FillAllButTheLast(BoardFixture board)
     {
         for (var r = 0; r < 6; r++)
@@ -139,7 +139,7 @@ public sealed class BoardPlayTests
     [InlineData(9, false)]
     public void Filling_the_last_empty_item_ends_the_game_after_the_landing_unless_it_merges(int dropped, bool ends)
     {
-        using var board = new BoardFixture();
+        using var board = new BoardFixture(rows: 6);
         FillAllButTheLast(board);
         GameController.Score = 50;
         board.Drop(5, 4, dropped);
@@ -158,7 +158,7 @@ public sealed class BoardPlayTests
     [Fact]
     public void A_board_check_of_a_full_board_without_merges_ends_the_game_once()
     {
-        using var board = new BoardFixture();
+        using var board = new BoardFixture(rows: 6);
         FillAllButTheLast(board);
         board.Set((5, 4, 0));
         GameController.GameState = GameState.Playing;

@@ -14,7 +14,7 @@ public sealed class BoardSetupTests
     [InlineData(2, 2, "2,1 1,1 3,1 2,3 1,3 3,3 1,2 3,2")]
     public void Neighbours_come_left_then_right_then_above_and_below(int row, int coll, string expected)
     {
-        using var board = new BoardFixture();
+        using var board = new BoardFixture(rows: 6);
         var neighbours = string.Join(" ", board.Item(row, coll).Neighbor.Select(n => $"{n.Row},{n.Coll}"));
         Assert.Equal(expected, neighbours);
     }
@@ -22,7 +22,8 @@ public sealed class BoardSetupTests
     [Fact]
     public void The_default_board_is_centred_on_its_container_and_built_from_the_template()
     {
-        using var board = new BoardFixture();
+        // The logic's own default of 6 × 5; the scene plays a smaller board.
+        using var board = new BoardFixture(rows: 6);
         var logic = board.Logic;
         Assert.Equal(new Vector3(-2f, 2.5f, 0f), board.Item(0, 0).Transform.LocalPosition);
         Assert.Equal(new Vector3(2f, -2.5f, 0f), board.Item(5, 4).Transform.LocalPosition);
@@ -44,7 +45,7 @@ public sealed class BoardSetupTests
         using var board = new BoardFixture();
         var half = board.Logic.CellSize / 2f;
         var topLeft = board.Item(0, 0).Transform.Position;
-        var bottomRight = board.Item(5, 4).Transform.Position;
+        var bottomRight = board.Item(board.Logic.NumRow - 1, board.Logic.NumColl - 1).Transform.Position;
         var block = board.Logic.CurBlock!.Transform.Position;
         Assert.InRange(topLeft.X - half, -2.8125f + 0.2f, 0f);
         Assert.InRange(bottomRight.X + half, 0f, 2.8125f - 0.2f);
@@ -103,7 +104,7 @@ public sealed class BoardSetupTests
         board.Game.Step();
 
         Assert.Equal(items, logic.Items.Cast<BoardItemMode3>());
-        Assert.Equal(30, logic.BoardItemContainer.ChildCount);
+        Assert.Equal(logic.NumRow * logic.NumColl, logic.BoardItemContainer.ChildCount);
         Assert.All(items, item => Assert.Equal(ItemTypeMode3.None, item.ItemType));
         Assert.Equal(0, GameController.Score);
         Assert.Equal(GameState.Start, GameController.GameState);

@@ -1,0 +1,109 @@
+using MergeArcade.Desktop.Window;
+using MergeArcade.Game.Autoplay;
+using MergeArcade.Platform.Runtime;
+using MergeArcade.Platform.Sdk.Services;
+
+namespace MergeArcade.Desktop;
+
+/// <summary>
+/// <c>--autoplay</c>: the greedy players play the chosen mode, or all three in turn, headless or in the window.
+/// One line per game and a summary go to the output; <c>--report</c> writes the same as JSON. Unless a data
+/// folder is named (<c>--data-dir</c> or MERGE_ARCADE_DATA_DIR) it plays in a fresh temporary folder, so the
+/// player's own scores and saved board are never touched. Without <c>--seed</c> a seed is drawn and reported, so
+/// any run can be repeated.
+/// </summary>
+internal static class AutoplayCommand
+{
+    public static int Run(DesktopOptions options, TextWriter output, TextWriter errors, Func<string, string?>? getEnv)
+    {
+        if (!options.Headless && !DisplayProbe.CanOpenWindow(getEnv))
+        {
+            errors.WriteLine(DisplayProbe.NoDisplayMessage + " (or play with --headless)");
+            return 3;
+        }
+
+        var seed = options.Seed ?? Random.Shared.Next();
+        var settings = new AutoplaySettings
+        {
+            Modes = options.Mode is { } mode ? [ToGameMode(mode)] : ModeNames.Cycle,
+            GamesPerMode = options.Games ?? 1,
+            Seed = seed,
+        };
+
+        var named = NamedDataDirectory(options, getEnv);
+        var dataDirectory = named ?? Path.Combine(Path.GetTempPath(), "merge-arcade-autoplay-" + Guid.NewGuid().ToString("N"));
+        if (!DataDirectory.TryEnsure(dataDirectory, out var problem))
+            errors.WriteLine($"merge-arcade: {problem}; the game runs without saving");
+        try
+        {
+            AutoplayReport? report;
+            if (options.Headless)
+            {
+                report = HeadlessAutoplay.Run(new HeadlessAutoplayOptions
+                {
+                    Settings = settings,
+                    DataDirectory = dataDirectory,
+                    LogConsole = errors,
+                    MaxFrames = options.Frames,
+                    BeforeBuild = engine =>
+                    {
+                        if (options.RemoteConfig is { } source) engine.GetSystem<AppServices>().RemoteConfig.Source = source;
+                    },
+                }, game => output.WriteLine(AutoplayReport.GameLine(game)));
+            }
+            else
+            {
+                var session = new AutoplaySession(settings, output);
+                var code = new WindowHost(options with { Seed = seed }, dataDirectory, null, session, output, errors).Run();
+                report = session.Finish();
+                if (code != 0 || report is null) return code != 0 ? code : 1;
+            }
+
+            foreach (var line in report.SummaryLines()) output.WriteLine(line);
+            if (options.ReportPath is { } path && !TryWriteReport(path, report, errors)) return 1;
+            return 0;
+        }
+        finally
+        {
+            if (named is null) TryDelete(dataDirectory);
+        }
+    }
+
+    private static Game.Core.GameMode ToGameMode(StartMode mode) => mode switch
+    {
+        StartMode.Physics => Game.Core.GameMode.Physic,
+        StartMode.Board => Game.Core.GameMode.ClassicMerge,
+        _ => Game.Core.GameMode.ShootNMerge,
+    };
+
+    /// <summary>The data folder the user chose, or null for none.</summary>
+    private static string? NamedDataDirectory(DesktopOptions options, Func<string, string?>? getEnv)
+    {
+        if (!string.IsNullOrWhiteSpace(options.DataDirectory)) return Path.GetFullPath(options.DataDirectory);
+        var fromEnv = (getEnv ?? Environment.GetEnvironmentVariable)(DataDirectory.EnvironmentVariable);
+        return string.IsNullOrWhiteSpace(fromEnv) ? null : Path.GetFullPath(fromEnv);
+    }
+
+    private static bool TryWriteReport(string path, AutoplayReport report, TextWriter errors)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
+            File.WriteAllText(full, report.ToJson());
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.WriteLine($"merge-arcade: cannot write the report {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,30 @@
+using MergeArcade.Game.Core;
+
+namespace MergeArcade.Game.Autoplay;
+
+/// <summary>The short names of the modes on the command line and in the autoplay's report.</summary>
+public static class ModeNames
+{
+    /// <summary>The order in which an autoplay without a chosen mode plays them: the home page's order.</summary>
+    public static readonly IReadOnlyList<GameMode> Cycle = [GameMode.ShootNMerge, GameMode.Physic, GameMode.ClassicMerge];
+
+    public static string Of(GameMode mode) => mode switch
+    {
+        GameMode.ShootNMerge => "shoot",
+        GameMode.Physic => "physics",
+        GameMode.ClassicMerge => "board",
+        _ => mode.ToString(),
+    };
+
+    public static bool TryParse(string text, out GameMode mode)
+    {
+        foreach (var candidate in Cycle)
+        {
+            if (Of(candidate) != text) continue;
+            mode = candidate;
+            return true;
+        }
+        mode = default;
+        return false;
+    }
+}
