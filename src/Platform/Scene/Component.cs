@@ -41,11 +41,11 @@ public abstract class Component
     public string Tag => SceneObject.Tag;
 
     /// <summary>True once the component or its object has been destroyed.</summary>
-    public bool IsDestroyed => State.HasFlag(ComponentState.Destroyed);
+    public bool IsDestroyed => (State & ComponentState.Destroyed) != 0;
 
     /// <summary>Whether the component takes part in the frame: its object is active in the hierarchy and, for a
     /// <see cref="Behaviour"/>, it is enabled.</summary>
-    public bool IsActiveAndEnabled => State.HasFlag(ComponentState.Enabled);
+    public bool IsActiveAndEnabled => (State & ComponentState.Enabled) != 0;
 
     internal virtual bool SelfEnabled => true;
 

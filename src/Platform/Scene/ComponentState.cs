@@ -1,5 +1,8 @@
 namespace MergeArcade.Platform.Scene;
 
+/// <summary>Where a component is in its lifecycle. Tested with <c>&amp;</c>, not <c>Enum.HasFlag</c>: the frame loop
+/// tests these flags for every ticked component, and HasFlag boxes in the unoptimised code that runs a method's
+/// first calls (several KB per frame in the first seconds of a run).</summary>
 [Flags]
 internal enum ComponentState
 {

@@ -76,7 +76,7 @@ public sealed class SceneGraph
         {
             var component = _pendingAwake[i];
             component.State &= ~ComponentState.AwakeQueued;
-            if (component.IsDestroyed || component.State.HasFlag(ComponentState.Awake)) continue;
+            if (component.IsDestroyed || (component.State & ComponentState.Awake) != 0) continue;
             if (component.SceneObject.ActiveInHierarchy) Awaken(component);
         }
         _pendingAwake.RemoveRange(start, _pendingAwake.Count - start);
@@ -93,9 +93,9 @@ public sealed class SceneGraph
     internal void RefreshEnabled(Component component)
     {
         var state = component.State;
-        if (!state.HasFlag(ComponentState.Awake) || state.HasFlag(ComponentState.Destroyed)) return;
+        if ((state & ComponentState.Awake) == 0 || (state & ComponentState.Destroyed) != 0) return;
         var wanted = component.SceneObject.ActiveInHierarchy && component.SelfEnabled;
-        var live = state.HasFlag(ComponentState.Enabled);
+        var live = (state & ComponentState.Enabled) != 0;
         if (wanted && !live) Enable(component);
         else if (!wanted && live) Disable(component);
     }
@@ -137,7 +137,7 @@ public sealed class SceneGraph
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if (component.State.HasFlag(ComponentState.Awake)) RefreshEnabled(component);
+            if ((component.State & ComponentState.Awake) != 0) RefreshEnabled(component);
             else if (obj.ActiveInHierarchyCached)
             {
                 if (Suspended) QueueAwake(component);
@@ -156,8 +156,8 @@ public sealed class SceneGraph
             var component = _pendingStart[i];
             component.State &= ~ComponentState.StartQueued;
             var state = component.State;
-            if (state.HasFlag(ComponentState.Destroyed) || state.HasFlag(ComponentState.Started) ||
-                !state.HasFlag(ComponentState.Enabled)) continue;
+            if ((state & ComponentState.Destroyed) != 0 || (state & ComponentState.Started) != 0 ||
+                (state & ComponentState.Enabled) == 0) continue;
             component.State |= ComponentState.Started;
             try { component.Start(); }
             catch (Exception e) { _engine.ReportException(e, component, nameof(Component.Start)); }
@@ -173,7 +173,7 @@ public sealed class SceneGraph
         for (var i = 0; i < count; i++)
         {
             var component = list[i];
-            if (component is null || !component.State.HasFlag(ComponentState.Started)) continue;
+            if (component is null || (component.State & ComponentState.Started) == 0) continue;
             try
             {
                 switch (kind)
@@ -218,8 +218,8 @@ public sealed class SceneGraph
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if (component.State.HasFlag(ComponentState.Enabled)) Disable(component);
-            if (component.State.HasFlag(ComponentState.Awake))
+            if ((component.State & ComponentState.Enabled) != 0) Disable(component);
+            if ((component.State & ComponentState.Awake) != 0)
             {
                 try { component.OnDestroy(); }
                 catch (Exception e) { _engine.ReportException(e, component, nameof(Component.OnDestroy)); }
@@ -293,7 +293,7 @@ public sealed class SceneGraph
             if (obj.IsDestroyed) continue;
             foreach (var component in obj.Components)
             {
-                if (!component.State.HasFlag(ComponentState.Awake) || component.IsDestroyed) continue;
+                if ((component.State & ComponentState.Awake) == 0 || component.IsDestroyed) continue;
                 try { component.OnApplicationQuit(); }
                 catch (Exception e) { _engine.ReportException(e, component, nameof(Component.OnApplicationQuit)); }
             }

@@ -97,7 +97,7 @@ public abstract class Selectable : Behaviour
 
     private protected void RefreshLook()
     {
-        if (!State.HasFlag(ComponentState.Awake)) return;
+        if ((State & ComponentState.Awake) == 0) return;
         ApplyLook(IsPressed && IsPressedOver, !_interactable);
     }
 }
