@@ -68,6 +68,19 @@ public sealed class AdNetwork : EngineSystem
         get { lock (_gate) return _ads.OfType<BannerView>().ToArray(); }
     }
 
+    /// <summary>Whether a banner at <paramref name="position"/> is showing. The overlay asks every frame, so this
+    /// allocates nothing, unlike <see cref="Banners"/>. (A banner's own lock is taken inside the network's; no
+    /// advert holds its lock while it calls the network.)</summary>
+    public bool IsBannerVisible(AdPosition position)
+    {
+        lock (_gate)
+        {
+            for (var i = 0; i < _ads.Count; i++)
+                if (_ads[i] is BannerView banner && banner.Position == position && banner.IsVisible) return true;
+        }
+        return false;
+    }
+
     protected internal override void OnAttach()
     {
         var directory = Engine.DataDirectory;

@@ -29,6 +29,8 @@ public sealed class AdOverlay : Behaviour, IAdOverlay
 
     private AdNetwork _network = null!;
     private AdPresentation? _presentation;
+    private AdPresentation? _shownFor;
+    private int _shownSeconds;
 
     public SceneObject Screen { get; private set; } = null!;
     public SceneObject BannerStrip { get; private set; } = null!;
@@ -119,13 +121,15 @@ public sealed class AdOverlay : Behaviour, IAdOverlay
 
     private void Refresh()
     {
-        var bannerUp = false;
-        foreach (var banner in _network.Banners)
-            if (banner.Position == AdPosition.Bottom && banner.IsVisible) bannerUp = true;
+        var bannerUp = _network.IsBannerVisible(AdPosition.Bottom);
         if (BannerStrip.ActiveSelf != bannerUp) BannerStrip.SetActive(bannerUp);
 
         if (_presentation is not { } shown) return;
         var seconds = shown.CountdownSeconds;
+        // The texts change once a second; formatting them only then keeps the frames free of garbage.
+        if (seconds == _shownSeconds && shown == _shownFor) return;
+        _shownSeconds = seconds;
+        _shownFor = shown;
         if (shown.Format == AdFormat.Rewarded)
         {
             Countdown.Content = $"Reward in {seconds} s";
