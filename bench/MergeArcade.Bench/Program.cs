@@ -1,8 +1,15 @@
 using BenchmarkDotNet.Running;
+using MergeArcade.Bench.Audit;
 
 namespace MergeArcade.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "alloc") return AllocationAudit.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "bisect") return AllocationBisect.Run(args[1..]);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }
