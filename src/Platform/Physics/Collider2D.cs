@@ -35,8 +35,8 @@ public abstract class Collider2D : Behaviour
         get => _isTrigger;
         set
         {
+            // Read by the contact tracker at every step, so a change counts from the next step.
             _isTrigger = value;
-            if (Fixture is not null) Fixture.IsSensor = value;
             if (Host is not null) Host.ApplyMass();
         }
     }

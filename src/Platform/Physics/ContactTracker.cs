@@ -43,11 +43,13 @@ internal sealed class ContactTracker
         _system = system;
         OnBegin = Begin;
         OnEnd = End;
+        OnPreSolve = PreSolve;
     }
 
     /// <summary>Cached delegates for the simulation's contact manager.</summary>
     public nkast.Aether.Physics2D.Dynamics.BeginContactDelegate OnBegin { get; }
     public nkast.Aether.Physics2D.Dynamics.EndContactDelegate OnEnd { get; }
+    public nkast.Aether.Physics2D.Dynamics.PreSolveDelegate OnPreSolve { get; }
 
     /// <summary>Pairs that touch or wait to be told that they stopped.</summary>
     public int PairCount => _pairs.Count;
@@ -75,6 +77,16 @@ internal sealed class ContactTracker
         if (Unsafe.IsNullRef(ref state) || state.TouchCount == 0) return;
         state.TouchCount--;
         Mark(ref state, key);
+    }
+
+    /// <summary>A trigger's contact touches but pushes nothing: it is switched off for the solver, every step (the
+    /// simulation switches every contact back on before it tests it).</summary>
+    /// <remarks>Triggers are ordinary fixtures, not the simulation's sensors: its overlap test for sensors allocates
+    /// on every step in which a body lies near one (a ball by the physics trap), its contact test does not.</remarks>
+    private static void PreSolve(Contact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    {
+        if (contact.FixtureA.Tag is Collider2D { IsTrigger: true } || contact.FixtureB.Tag is Collider2D { IsTrigger: true })
+            contact.Enabled = false;
     }
 
     private void Mark(ref PairState state, long key)

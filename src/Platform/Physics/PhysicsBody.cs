@@ -100,7 +100,6 @@ internal sealed class PhysicsBody
             if (shape is null) continue;
             var fixture = body.CreateFixture(shape);
             fixture.Tag = collider;
-            fixture.IsSensor = collider.IsTrigger;
             fixture.Friction = collider.Friction;
             fixture.Restitution = collider.Restitution;
             collider.Fixture = fixture;

@@ -38,6 +38,7 @@ public sealed class PhysicsSystem2D : EngineSystem
         _contacts = new ContactTracker(this);
         _world.ContactManager.BeginContact = _contacts.OnBegin;
         _world.ContactManager.EndContact = _contacts.OnEnd;
+        _world.ContactManager.PreSolve = _contacts.OnPreSolve;
         _query = new RayQuery(_world);
     }
 
@@ -74,6 +75,7 @@ public sealed class PhysicsSystem2D : EngineSystem
     {
         _world.ContactManager.BeginContact = null;
         _world.ContactManager.EndContact = null;
+        _world.ContactManager.PreSolve = null;
         _contacts.Clear();
     }
 

@@ -79,7 +79,7 @@ internal sealed class RayQuery
     {
         collider = null!;
         if (fixture.Tag is not Collider2D found) return false;
-        if (fixture.IsSensor && !_includeTriggers) return false;
+        if (found.IsTrigger && !_includeTriggers) return false;
         if ((_layerMask & (1 << found.SceneObject.Layer)) == 0) return false;
         collider = found;
         return true;
