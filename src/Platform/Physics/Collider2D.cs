@@ -27,6 +27,12 @@ public abstract class Collider2D : Behaviour
     internal int Generation;
     internal PhysicsBody? Host;
     internal Fixture? Fixture;
+
+    /// <summary>The fixture of the collider's last stay in the simulation, built for <see cref="SpareScale"/>: a
+    /// collider that rejoins with the same shape and scale (a pooled piece, a collider switched back on) takes it
+    /// back instead of building a new one, which would allocate.</summary>
+    internal Fixture? SpareFixture;
+    internal Vector2 SpareScale;
     internal bool ShapeDirty;
 
     /// <summary>A trigger reports overlaps (<see cref="Component.OnTriggerEnter2D"/>) and stops nothing.</summary>
@@ -102,6 +108,7 @@ public abstract class Collider2D : Behaviour
     protected void ShapeChanged()
     {
         ShapeDirty = true;
+        SpareFixture = null;
         if (Host is not null) Host.ShapesDirty = true;
     }
 

@@ -96,10 +96,21 @@ internal sealed class PhysicsBody
                 body.Remove(collider.Fixture);
                 collider.Fixture = null;
             }
-            var shape = collider.BuildShape(ShapeScale);
-            if (shape is null) continue;
-            var fixture = body.CreateFixture(shape);
-            fixture.Tag = collider;
+            var spare = collider.SpareFixture;
+            collider.SpareFixture = null;
+            Fixture fixture;
+            if (spare is not null && collider.SpareScale == ShapeScale)
+            {
+                body.Add(spare);
+                fixture = spare;
+            }
+            else
+            {
+                var shape = collider.BuildShape(ShapeScale);
+                if (shape is null) continue;
+                fixture = body.CreateFixture(shape);
+                fixture.Tag = collider;
+            }
             fixture.Friction = collider.Friction;
             fixture.Restitution = collider.Restitution;
             collider.Fixture = fixture;

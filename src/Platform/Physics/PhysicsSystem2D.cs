@@ -240,6 +240,8 @@ public sealed class PhysicsSystem2D : EngineSystem
         if (collider.Fixture is not null)
         {
             pb.Body.Remove(collider.Fixture);
+            collider.SpareFixture = collider.Fixture;
+            collider.SpareScale = pb.ShapeScale;
             collider.Fixture = null;
         }
         pb.Colliders.Remove(collider);
