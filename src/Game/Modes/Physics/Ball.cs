@@ -36,7 +36,7 @@ public class Ball : Behaviour
     public Collider2D Collider = null!;
 
     /// <summary>The balls it touches: one entry per contact begin, one removed per contact end.</summary>
-    public List<Ball> NearBalls = [];
+    public List<Ball> NearBalls = new(8);
 
     /// <summary>Real-time delay, seconds, between a merge and its ghosts, sound and pop.</summary>
     private const float MergeDelay = 0.05f;
@@ -117,6 +117,7 @@ public class Ball : Behaviour
 
     /// <summary>This ball is absorbed into <paramref name="ball"/>: it leaves the field at once, and a ghost of it
     /// flies into the survivor a moment later.</summary>
+    /// <remarks>The ghost's callbacks are made here, as the merge starts, so its later frames allocate nothing.</remarks>
     public void MergeToBall(Ball ball)
     {
         IsMerging = true;
@@ -124,12 +125,18 @@ public class Ball : Behaviour
         // this ball out again before the ghost step runs.
         var sprite = Render.Sprite;
         var localPosition = PhysicLogic.Instance.Grid.InverseTransformPoint(Trans.Position);
-        Tweening.DelayedCall(MergeDelay, () => GhostStep(ball, sprite, localPosition), TimeBase.Real);
+        Transform ghost = null!;
+        Action onLanded = () =>
+        {
+            if (EffectPool.Pool.IsSpawned(ghost)) EffectPool.Pool.Despawn(ghost);
+            IsMerging = false;
+        };
+        Tweening.DelayedCall(MergeDelay, () => ghost = GhostStep(ball, sprite, localPosition, onLanded), TimeBase.Real);
         NearBalls.Remove(ball);
         BlockPool.Pool.Despawn(Trans);
     }
 
-    private void GhostStep(Ball survivor, Sprite? sprite, Vector3 localPosition)
+    private Transform GhostStep(Ball survivor, Sprite? sprite, Vector3 localPosition, Action onLanded)
     {
         var grid = PhysicLogic.Instance.Grid;
         var ghost = EffectPool.Instance.GetMergeEffect1();
@@ -137,13 +144,10 @@ public class Ball : Behaviour
         ghost.SetParent(grid, worldPositionStays: true);
         ghost.LocalPosition = localPosition;
         ghost.LocalScale = Vector3.One;
-        ghost.DoLocalMove(survivor.Trans.LocalPosition, TimeToMerge, TimeBase.Scaled).OnComplete(() =>
-        {
-            if (EffectPool.Pool.IsSpawned(ghost)) EffectPool.Pool.Despawn(ghost);
-            IsMerging = false;
-        });
+        ghost.DoLocalMove(survivor.Trans.LocalPosition, TimeToMerge, TimeBase.Scaled).OnComplete(onLanded);
         // A ball the pool has handed out again keeps the picture its new user gave it.
         if (!BlockPool.Pool.IsSpawned(Trans)) Render.Sprite = null;
+        return ghost;
     }
 
     /// <summary>The survivor's merge animation: after a moment the eat sound, a pop that times the end of the merge,
@@ -151,10 +155,16 @@ public class Ball : Behaviour
     public void MergeBalls()
     {
         IsMerging = true;
-        Tweening.DelayedCall(MergeDelay, PopStep, TimeBase.Real);
+        Transform effect = null!;
+        Action onSwelled = () =>
+        {
+            UpdateSprite();
+            if (EffectPool.Pool.IsSpawned(effect)) EffectPool.Pool.Despawn(effect);
+        };
+        Tweening.DelayedCall(MergeDelay, () => effect = PopStep(onSwelled), TimeBase.Real);
     }
 
-    private void PopStep()
+    private Transform PopStep(Action onSwelled)
     {
         // The combo counter belongs to the shoot-and-merge mode; this mode only reads it.
         SoundController.Instance.PlayEatSound(ClassicLogic.Instance.MergeCount);
@@ -168,11 +178,8 @@ public class Ball : Behaviour
         effect.SetParent(PhysicLogic.Instance.Grid, worldPositionStays: true);
         effect.SceneObject.GetComponent<SpriteRenderer>()!.Sprite = Render.Sprite;
         effect.LocalScale = Vector3.One;
-        effect.DoScale(1.1f, TimeToMerge, TimeBase.Scaled).SetEase(Ease.OutBack, 10f).OnComplete(() =>
-        {
-            UpdateSprite();
-            if (EffectPool.Pool.IsSpawned(effect)) EffectPool.Pool.Despawn(effect);
-        });
+        effect.DoScale(1.1f, TimeToMerge, TimeBase.Scaled).SetEase(Ease.OutBack, 10f).OnComplete(onSwelled);
+        return effect;
     }
 
     protected override void OnCollisionEnter2D(Collision2D collision)

@@ -25,6 +25,8 @@ public class Cell : Behaviour
     private const float PopTime = 0.23f;
 
     private Transform _transform = null!;
+    private Action? _onPopped;
+    private readonly Stack<SlideUp> _freeSlides = new(1);
 
     private Cell? Top;
     private Cell? Bottom;
@@ -175,17 +177,21 @@ public class Cell : Behaviour
     }
 
     /// <summary>Slides this cell's value into <paramref name="target"/>; the cell is empty once the slide starts.</summary>
+    /// <remarks>Both steps' callbacks are made here, as the merge starts, so the frames of the animation allocate
+    /// nothing.</remarks>
     public void MergeToCell(Cell target)
     {
         IsMegring = true;
+        Transform effect = null!;
+        Action onSlid = () =>
+        {
+            EffectPool.Pool.Despawn(effect);
+            IsMegring = false;
+        };
         Tweening.DelayedCall(MergeDelay, () =>
         {
-            var effect = SpawnPictureCopy();
-            effect.DoLocalMove(target._transform.LocalPosition, TimeToMerge, TimeBase.Scaled).OnComplete(() =>
-            {
-                EffectPool.Pool.Despawn(effect);
-                IsMegring = false;
-            });
+            effect = SpawnPictureCopy();
+            effect.DoLocalMove(target._transform.LocalPosition, TimeToMerge, TimeBase.Scaled).OnComplete(onSlid);
             SpriteRender.Sprite = null;
             Type = CellType.None;
         }, TimeBase.Real);
@@ -193,9 +199,23 @@ public class Cell : Behaviour
 
     /// <summary>Plays the arrival of a merge: a burst, the eat sound, the picture popping up, a pulsing copy of
     /// the old value on top; then the board check runs and the grid is pushed up.</summary>
+    /// <remarks>As in <see cref="MergeToCell"/>, every callback is made as the merge starts.</remarks>
     public void MergeCell()
     {
         IsMegring = true;
+        _onPopped ??= () =>
+        {
+            IsMegring = false;
+            var grid = GridController.Instance;
+            grid.CheckBoard();
+            grid.SubTargetPosition(GameConfig.MoveUpOnMerge);
+        };
+        Transform pulse = null!;
+        Action onPulsed = () =>
+        {
+            UpdateSprite();
+            EffectPool.Pool.Despawn(pulse);
+        };
         Tweening.DelayedCall(MergeDelay, () =>
         {
             var burst = EffectPool.Instance.GetMergeEffect2();
@@ -207,20 +227,10 @@ public class Cell : Behaviour
 
             var picture = SpriteRender.Transform;
             picture.LocalScale = Vector3.Zero;
-            picture.DoScale(Vector3.One, PopTime, TimeBase.Scaled).SetEase(Ease.OutBack, 3f).OnComplete(() =>
-            {
-                IsMegring = false;
-                var grid = GridController.Instance;
-                grid.CheckBoard();
-                grid.SubTargetPosition(GameConfig.MoveUpOnMerge);
-            });
+            picture.DoScale(Vector3.One, PopTime, TimeBase.Scaled).SetEase(Ease.OutBack, 3f).OnComplete(_onPopped);
 
-            var pulse = SpawnPictureCopy();
-            pulse.DoScale(1.1f, TimeToMerge, TimeBase.Scaled).SetEase(Ease.OutBack, 10f).OnComplete(() =>
-            {
-                UpdateSprite();
-                EffectPool.Pool.Despawn(pulse);
-            });
+            pulse = SpawnPictureCopy();
+            pulse.DoScale(1.1f, TimeToMerge, TimeBase.Scaled).SetEase(Ease.OutBack, 10f).OnComplete(onPulsed);
         }, TimeBase.Real);
     }
 
@@ -235,16 +245,40 @@ public class Cell : Behaviour
         top.BlockIndex = BlockIndex;
         top.Type = CellType.Number;
 
-        var effect = SpawnPictureCopy();
+        var slide = _freeSlides.Count > 0 ? _freeSlides.Pop() : new SlideUp(this);
+        slide.Effect = SpawnPictureCopy();
+        slide.Top = top;
         SpriteRender.Sprite = null;
         Type = CellType.None;
-        effect.DoLocalMove(top._transform.LocalPosition, TimeToMerge, TimeBase.Scaled).OnComplete(() =>
-        {
-            EffectPool.Pool.Despawn(effect);
-            top.UpdateSprite();
-            GridController.NumBlockMoving--;
-        });
+        slide.Effect.DoLocalMove(top._transform.LocalPosition, TimeToMerge, TimeBase.Scaled).OnComplete(slide.Done);
         return true;
+    }
+
+    /// <summary>One upward slide in flight. The board check starts slides in frames where no merge starts, so they
+    /// are kept for reuse (one per cell, as a rule) instead of being made anew each time.</summary>
+    private sealed class SlideUp
+    {
+        private readonly Cell _owner;
+        public Transform Effect = null!;
+        public Cell Top = null!;
+
+        public SlideUp(Cell owner)
+        {
+            _owner = owner;
+            Done = Finish;
+        }
+
+        public Action Done { get; }
+
+        private void Finish()
+        {
+            EffectPool.Pool.Despawn(Effect);
+            Top.UpdateSprite();
+            GridController.NumBlockMoving--;
+            Effect = null!;
+            Top = null!;
+            _owner._freeSlides.Push(this);
+        }
     }
 
     /// <summary>A copy of this cell's current picture at its place, riding with the grid.</summary>

@@ -27,6 +27,8 @@ public class GridController : Behaviour
     /// checks each reset it and count only their own slides, so it can go below 0.</summary>
     public static int NumBlockMoving;
 
+    private readonly WaitUntil _slidesDone = new(static () => NumBlockMoving <= 0);
+
     /// <summary>The cell template, deactivated when the grid wakes; its <see cref="Cell.CellSize"/> is every cell's
     /// size.</summary>
     public SceneObject CellPrefab = null!;
@@ -131,7 +133,7 @@ public class GridController : Behaviour
 
     private IEnumerator DelayCheckBoard()
     {
-        yield return new WaitUntil(() => NumBlockMoving <= 0);
+        yield return _slidesDone;
         foreach (var cell in Cells) cell.GetNearCanEat();
         // Bottom row first: of two merges in different rows the lower one takes its cells.
         for (var r = NumRow - 1; r >= 0; r--)
