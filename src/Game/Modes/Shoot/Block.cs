@@ -16,6 +16,7 @@ public class Block : Behaviour
     private const float FlightSpeed = 30f;
 
     private TweenHandle? _moveTween;
+    private Action? _land;
 
     public Cell? TargetCell;
 
@@ -51,7 +52,7 @@ public class Block : Behaviour
         TargetCell = targetCell;
         _moveTween = Trans.DoLocalMove(targetCell.Transform.LocalPosition, FlightSpeed, TimeBase.Scaled)
             .SetSpeedBased()
-            .OnComplete(Land);
+            .OnComplete(_land ??= Land);
     }
 
     private void Land()

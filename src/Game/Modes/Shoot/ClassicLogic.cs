@@ -75,6 +75,9 @@ public class ClassicLogic : BaseLogic
     /// <summary>The grid's cell size, taken at game start, world units.</summary>
     public float CellSize;
 
+    /// <summary>Hits of the upward ray, nearest first; room for far more than a column's cells.</summary>
+    private readonly RaycastHit2D[] _hits = new RaycastHit2D[64];
+
     /// <summary>The column under aim.</summary>
     public int CurCollIndex = 2;
 
@@ -207,10 +210,10 @@ public class ClassicLogic : BaseLogic
     public Cell GetTargetCell()
     {
         var origin = CurBlock.Trans.Position;
-        var hits = Physics2D.RaycastAll(new Vector2(origin.X, origin.Y), Vector2.UnitY, RayLength, InGameMask);
-        foreach (var hit in hits)
+        var count = Physics2D.RaycastNonAlloc(new Vector2(origin.X, origin.Y), Vector2.UnitY, _hits, RayLength, InGameMask);
+        for (var i = 0; i < count; i++)
         {
-            var cell = hit.Collider?.GetComponent<Cell>();
+            var cell = _hits[i].Collider?.GetComponent<Cell>();
             if (cell is not null && cell.Type != CellType.None) return cell;
         }
         return GridController.Cells[0, CurCollIndex];
