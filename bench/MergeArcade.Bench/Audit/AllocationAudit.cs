@@ -20,7 +20,7 @@ public static class AllocationAudit
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 20_000;
         Warm();
         using var types = args.Contains("--types") ? new AllocationTypes() : null;
-        Console.WriteLine($"{"mode",-14} {"frames",7} {"quiet",7} {"quiet B",9} {"quiet>0",7} {"max quiet",9} {"shots",6} {"merges",6} {"start B",9} {"B/merge",8} {"all B/merge",11}");
+        Console.WriteLine($"{"mode",-14} {"frames",7} {"games",5} {"quiet",7} {"quiet B",9} {"quiet>0",7} {"max quiet",9} {"shots",6} {"merges",6} {"start B",9} {"B/merge",8} {"all B/merge",11}");
         foreach (var mode in new[] { GameMode.ShootNMerge, GameMode.Physic, GameMode.ClassicMerge })
         {
             var result = Measure(mode, frames);
@@ -45,9 +45,10 @@ public static class AllocationAudit
                 using var rig = new ModeRig(mode, 100 + round);
                 var player = new BenchPlayer(rig);
                 var watch = System.Diagnostics.Stopwatch.StartNew();
-                while (watch.ElapsedMilliseconds < 700 && !player.GameEnded)
+                while (watch.ElapsedMilliseconds < 700)
                 {
-                    player.Act();
+                    if (player.GameEnded) player.Replay();
+                    else player.Act();
                     rig.Step();
                 }
                 Thread.Sleep(200);
@@ -66,32 +67,35 @@ public static class AllocationAudit
             lastScore = GameController.Score;
         }
 
-        var seed = 1;
+        using var rig = new ModeRig(mode);
+        var player = new BenchPlayer(rig);
+        GameController.OnScoreChanged += OnScore;
+        // The first game makes the pools and lists grow to their working size; it is not counted.
+        while (player.GamesEnded == 0)
+        {
+            if (player.GameEnded) player.Replay();
+            else player.Act();
+            rig.Step();
+        }
         while (result.Frames < frames)
         {
-            using var rig = new ModeRig(mode, seed++);
-            var player = new BenchPlayer(rig);
+            if (player.GameEnded)
+            {
+                player.Replay();
+                rig.Step();
+                continue;
+            }
+            player.Act();
+            var shotBefore = CurrentPiece(mode);
+            var mergesBefore = merges;
             lastScore = GameController.Score;
-            GameController.OnScoreChanged += OnScore;
-            // Warm up: the first game's first seconds make the pools and lists grow to their working size.
-            for (var i = 0; i < 600 && !player.GameEnded; i++)
-            {
-                player.Act();
-                rig.Step();
-            }
-            while (!player.GameEnded && result.Frames < frames)
-            {
-                player.Act();
-                var shotBefore = CurrentPiece(mode);
-                var mergesBefore = merges;
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                rig.Step();
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                var shot = !ReferenceEquals(shotBefore, CurrentPiece(mode));
-                var started = merges - mergesBefore;
-                result.Add(bytes, shot, started);
-            }
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (player.GameEnded) continue; // the game-over frame is not play
+            result.Add(bytes, !ReferenceEquals(shotBefore, CurrentPiece(mode)), merges - mergesBefore);
         }
+        result.Games = player.GamesEnded - 1;
         return result;
     }
 
@@ -107,6 +111,7 @@ public static class AllocationAudit
     {
         public GameMode Mode;
         public int Frames;
+        public int Games;
         public int QuietFrames;
         public long QuietBytes;
         public int QuietAllocating;
@@ -144,7 +149,7 @@ public static class AllocationAudit
         {
             var perMerge = Merges == 0 ? 0 : (StartBytes - ShotOnlyBytes) / (double)Merges;
             var allPerMerge = Merges == 0 ? 0 : (StartBytes + QuietBytes) / (double)Merges;
-            return $"{Mode,-14} {Frames,7} {QuietFrames,7} {QuietBytes,9} {QuietAllocating,7} {MaxQuiet,9} {Shots,6} {Merges,6} {StartBytes,9} {perMerge,8:0} {allPerMerge,11:0}  (shot-only frames {ShotOnlyFrames}: {ShotOnlyBytes / Math.Max(1.0, ShotOnlyFrames):0} B each)";
+            return $"{Mode,-14} {Frames,7} {Games,5} {QuietFrames,7} {QuietBytes,9} {QuietAllocating,7} {MaxQuiet,9} {Shots,6} {Merges,6} {StartBytes,9} {perMerge,8:0} {allPerMerge,11:0}  (shot-only frames {ShotOnlyFrames}: {ShotOnlyBytes / Math.Max(1.0, ShotOnlyFrames):0} B each)";
         }
     }
 

@@ -3,8 +3,8 @@ using MergeArcade.Game.Core;
 using MergeArcade.Game.Modes.Board;
 using MergeArcade.Game.Modes.Physics;
 using MergeArcade.Game.Modes.Shoot;
-using MergeArcade.Game.Scene;
-using MergeArcade.Platform.Pooling;
+using MergeArcade.Game.Ui;
+using MergeArcade.Platform.Sdk.Ads;
 
 namespace MergeArcade.Bench.Audit;
 
@@ -19,11 +19,50 @@ public sealed class BenchPlayer(ModeRig rig)
     private const int PhysicsShotFrames = 40;
 
     private int _phase;
+    private int _endFrames;
+    private readonly System.Diagnostics.Stopwatch _endWatch = new();
     private int _wait;
     private Vector3 _point;
     private Vector3 _aim;
 
     public bool GameEnded => GameController.GameState is GameState.Gameover or GameState.Continue;
+
+    /// <summary>Games ended so far.</summary>
+    public int GamesEnded { get; private set; }
+
+    /// <summary>After a game over: declines the continue, closes the interstitial once it can be closed and the rate
+    /// popup, and presses Replay, as a player would (straight through the pages' handlers). Call once per frame
+    /// while <see cref="GameEnded"/>; true once the next game has started.</summary>
+    public bool Replay()
+    {
+        var popup = UiManager.Instance.PopupPage;
+        // The advert network answers on its own threads, in wall time: headless frames may outrun it by far.
+        if (_endFrames++ == 0) _endWatch.Restart();
+        if (_endWatch.ElapsedMilliseconds > 10_000)
+            throw new InvalidOperationException($"No way to a replay: state {GameController.GameState}, game-over panel "
+                + $"{popup.PopupGameover.ActiveInHierarchy}, popup page {popup.SceneObject.ActiveSelf}, advert "
+                + $"{AdNetwork.Current.Presentation?.Format}, time scale {Platform.Timing.Time.TimeScale}");
+        // Declining the continue leaves the state at Continue and runs the game-over flow.
+        if (GameController.GameState == GameState.Continue && popup.PopupContinue.ActiveInHierarchy)
+        {
+            popup.ButtonCloseContinueClick();
+            return false;
+        }
+        if (!GameEnded) return true;
+        if (AdNetwork.Current.Presentation is { } advert)
+        {
+            advert.Close();
+            return false;
+        }
+        if (!popup.PopupGameover.ActiveInHierarchy) return false;
+        if (UiManager.Instance.PopupRate.SceneObject.ActiveSelf) UiManager.Instance.PopupRate.ButtonCloseClick();
+        popup.ButtonReplayClick();
+        GamesEnded++;
+        _endFrames = 0;
+        _phase = 0;
+        _wait = 0;
+        return true;
+    }
 
     /// <summary>Gives this frame's input; call before the frame.</summary>
     public void Act()
