@@ -104,7 +104,11 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, I
             var now = clock.Elapsed.TotalSeconds;
             delta = now - last;
             last = now;
-            if (frames == 1) engine.Log.Info($"First frame drawn in {delta * 1000.0:0} ms");
+            if (frames == 1)
+            {
+                var sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                engine.Log.Info($"First frame drawn in {delta * 1000.0:0} ms ({sinceStart:0} ms after the process started)");
+            }
             stats?.Add(delta);
             if (frames >= options.Frames) break;
         }

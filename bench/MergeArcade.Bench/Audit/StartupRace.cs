@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace MergeArcade.Bench.Audit;
+
+/// <summary>
+/// Time from start to the first drawn frame: the game (<c>merge-arcade --frames 1</c>) against a bare Raylib-cs
+/// program that opens the same window and draws one frame (bench/BareWindow), taken in turns, several times each.
+/// Two figures per run: the wall time from starting the process to its "First frame drawn" line, and the time the
+/// program itself reports since its process started. Run under a display: <c>xvfb-run -a dotnet run -c Release
+/// --project bench/MergeArcade.Bench -- startup [runs]</c> (build the solution first).
+/// </summary>
+public static partial class StartupRace
+{
+    public static int Run(string[] args)
+    {
+        var runs = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 9;
+        var root = RepositoryRoot();
+        var game = Path.Combine(root, "src", "Desktop", "bin", "Release", "net10.0", "merge-arcade.dll");
+        var bare = Path.Combine(root, "bench", "BareWindow", "bin", "Release", "net10.0", "bare-window.dll");
+        foreach (var path in new[] { game, bare })
+            if (!File.Exists(path)) throw new FileNotFoundException("Build the solution in Release first.", path);
+
+        var data = Path.Combine(Path.GetTempPath(), "merge-arcade-startup-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            string[] gameArgs = [game, "--frames", "1", "--data-dir", data];
+            string[] bareArgs = [bare];
+            // One run of each first: the files in the disk cache, a data folder with its settings.
+            Measure(gameArgs);
+            Measure(bareArgs);
+            var gameRuns = new List<(double Wall, double Own)>();
+            var bareRuns = new List<(double Wall, double Own)>();
+            for (var i = 0; i < runs; i++)
+            {
+                gameRuns.Add(Measure(gameArgs));
+                bareRuns.Add(Measure(bareArgs));
+            }
+            Report("game", gameRuns);
+            Report("bare Raylib-cs", bareRuns);
+            var wall = Median(gameRuns.Select(r => r.Wall)) / Median(bareRuns.Select(r => r.Wall));
+            var own = Median(gameRuns.Select(r => r.Own)) / Median(bareRuns.Select(r => r.Own));
+            Console.WriteLine($"ratio of the medians: {wall:0.00} (wall), {own:0.00} (own report)");
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        return 0;
+    }
+
+    private static (double Wall, double Own) Measure(string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        start.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        var watch = Stopwatch.StartNew();
+        using var process = Process.Start(start)!;
+        double wall = -1, own = -1;
+        process.OutputDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        while (process.StandardError.ReadLine() is { } line)
+        {
+            if (wall >= 0) continue;
+            var match = FirstFrame().Match(line);
+            if (!match.Success) continue;
+            wall = watch.Elapsed.TotalMilliseconds;
+            own = double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
+        }
+        process.WaitForExit();
+        if (wall < 0) throw new InvalidOperationException($"No first frame from {string.Join(' ', args)} (exit {process.ExitCode}).");
+        return (wall, own);
+    }
+
+    private static void Report(string name, List<(double Wall, double Own)> runs) =>
+        Console.WriteLine($"{name,-16} median {Median(runs.Select(r => r.Wall)),6:0} ms wall, {Median(runs.Select(r => r.Own)),6:0} ms own" +
+            $"   (wall: {string.Join(", ", runs.Select(r => r.Wall.ToString("0", CultureInfo.InvariantCulture)))})");
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+
+    private static string RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "MergeArcade.sln"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("The repository root was not found.");
+    }
+
+    [GeneratedRegex(@"First frame drawn in \d+ ms \((\d+) ms after the process started\)")]
+    private static partial Regex FirstFrame();
+}
