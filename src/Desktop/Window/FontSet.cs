@@ -16,6 +16,7 @@ internal sealed unsafe class FontSet : IDisposable
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly Dictionary<(bool Bold, int Size), LoadedFont> _fonts = [];
+    private readonly Dictionary<string, byte[]?> _files = [];
     private readonly string? _regular;
     private readonly string? _bold;
     private LoadedFont? _builtIn;
@@ -58,19 +59,61 @@ internal sealed unsafe class FontSet : IDisposable
 
     private LoadedFont Load(string? path, int size)
     {
-        if (path is not null)
+        if (path is not null && FileBytes(path) is { } bytes)
         {
-            var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+            var font = LoadMipmapped(bytes, size);
             if (Raylib.IsFontValid(font) && font.Texture.Id != 0)
             {
-                var texture = font.Texture;
-                Raylib.GenTextureMipmaps(ref texture);
-                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-                font.Texture = texture;
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 return new LoadedFont(font, owned: true);
             }
+            if (font.Glyphs != null) Raylib.UnloadFont(font);
         }
         return _builtIn ??= new LoadedFont(Raylib.GetFontDefault(), owned: false);
+    }
+
+    private byte[]? FileBytes(string path)
+    {
+        if (_files.TryGetValue(path, out var bytes)) return bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { bytes = null; }
+        _files[path] = bytes;
+        return bytes;
+    }
+
+    /// <summary>What the window library's LoadFontEx does (glyphs rendered at <paramref name="size"/> pixels, packed
+    /// into an atlas with its padding, each glyph's image a copy of its place in the atlas), except that the
+    /// atlas's mipmaps are made on the CPU before it is uploaded: asking a software driver to make them costs
+    /// about 100 ms for the first font.</summary>
+    private static Font LoadMipmapped(byte[] file, int size)
+    {
+        const int padding = 4;
+        var count = Codepoints.Length;
+        fixed (byte* data = file)
+        fixed (int* codepoints = Codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, file.Length, size, codepoints, count, FontType.Default);
+            if (glyphs == null) return default;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, size, padding, 0);
+            for (var i = 0; i < count; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            }
+            Raylib.ImageMipmaps(&atlas);
+            var texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+            return new Font
+            {
+                BaseSize = size,
+                GlyphCount = count,
+                GlyphPadding = padding,
+                Texture = texture,
+                Recs = recs,
+                Glyphs = glyphs,
+            };
+        }
     }
 
     public void Dispose()

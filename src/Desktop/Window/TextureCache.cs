@@ -46,10 +46,9 @@ internal sealed unsafe class TextureCache(IGlyphRasterizer glyphs, FontSet fonts
             foreach (var layer in art.Layers)
                 if (layer is TextLayer text) fonts.Get(text.Bold, text.FontSize * scale);
         }
-        var images = new ArtImage[arts.Count];
-        Parallel.For(0, arts.Count, i => images[i] = ArtRasterizer.Rasterize(arts[i], ScaleFor(arts[i]), glyphs));
-        for (var i = 0; i < arts.Count; i++)
-            _byArt[arts[i]] = new TextureEntry(Upload(images[i].Pixels, images[i].Width, images[i].Height), images[i].Width / (float)arts[i].Width);
+        var images = new MipChain[arts.Count];
+        Parallel.For(0, arts.Count, i => images[i] = Bake(arts[i]));
+        for (var i = 0; i < arts.Count; i++) _byArt[arts[i]] = new TextureEntry(Upload(images[i]), images[i].Width / (float)arts[i].Width);
     }
 
     public TextureEntry Get(Sprite sprite)
@@ -63,8 +62,8 @@ internal sealed unsafe class TextureCache(IGlyphRasterizer glyphs, FontSet fonts
     private TextureEntry FromArt(SpriteArt art)
     {
         if (_byArt.TryGetValue(art, out var entry)) return entry;
-        var image = ArtRasterizer.Rasterize(art, ScaleFor(art), glyphs);
-        entry = new TextureEntry(Upload(image.Pixels, image.Width, image.Height), image.Width / (float)art.Width);
+        var image = Bake(art);
+        entry = new TextureEntry(Upload(image), image.Width / (float)art.Width);
         _byArt[art] = entry;
         return entry;
     }
@@ -90,22 +89,30 @@ internal sealed unsafe class TextureCache(IGlyphRasterizer glyphs, FontSet fonts
 
     private static float ScaleFor(SpriteArt art) => Math.Min(BakeScale, (float)MaxBakeSide / Math.Max(art.Width, art.Height));
 
-    private static Texture2D Upload(byte[] rgba, int width, int height)
+    /// <summary>The picture painted at its bake scale, with its mipmaps; safe on any thread.</summary>
+    private MipChain Bake(SpriteArt art)
+    {
+        var image = ArtRasterizer.Rasterize(art, ScaleFor(art), glyphs);
+        return MipChain.From(image.Pixels, image.Width, image.Height);
+    }
+
+    private static Texture2D Upload(MipChain chain)
     {
         Texture2D texture;
-        fixed (byte* data = rgba)
+        fixed (byte* data = chain.Data)
         {
             var image = new Image
             {
                 Data = data,
-                Width = width,
-                Height = height,
-                Mipmaps = 1,
+                Width = chain.Width,
+                Height = chain.Height,
+                Mipmaps = chain.Levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        Smooth(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
 
