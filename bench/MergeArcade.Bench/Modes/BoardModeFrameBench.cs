@@ -6,7 +6,7 @@ using MergeArcade.Game.Modes.Board;
 namespace MergeArcade.Bench.Modes;
 
 /// <summary>
-/// The board-merge mode's frame on the real scene, headless, with a nearly full board: 28 of the 30 items hold
+/// The board-merge mode's frame on the real scene, headless, with a nearly full board: all items but two hold
 /// values, no two equal ones side by side. <see cref="Quiet"/>: nothing happens. <see cref="Chain"/>: a cycle of
 /// <see cref="CycleFrames"/> frames in which a block is dropped through the pointer into an empty item at the
 /// bottom, whose landing check and the board checks after it merge five times in a row (1, 2, … 5 in the
@@ -23,28 +23,30 @@ public class BoardModeFrameBench
     private MergeMode3 _logic = null!;
     private int[,] _layout = new int[0, 0];
 
-    /// <summary>The empty item where the chain lands, at the bottom in the middle; a second empty item far away.</summary>
-    private static readonly (int Row, int Coll) Landing = (5, 2);
+    /// <summary>The empty item where the chain lands, at the bottom in the middle; a second empty item sits in the
+    /// top left corner.</summary>
+    private (int Row, int Coll) Landing => (_logic.NumRow - 1, 2);
 
     /// <summary>Where the chain ends: a tie in equal neighbours goes to the neighbour, so the value moves up from
-    /// the landing item into (4, 1) and stays there.</summary>
-    private static readonly (int Row, int Coll) ChainEnd = (4, 1);
+    /// the landing item into the row above, one to the left, and stays there.</summary>
+    private (int Row, int Coll) ChainEnd => (_logic.NumRow - 2, 1);
 
-    /// <summary>A 2 × 2 tiling of 6 … 9 (no two neighbours equal), with the chain 1 … 5 about the landing item and
+    /// <summary>A 2 × 2 tiling of 7 … 10 (no two neighbours equal), with the chain 1 … 5 about the landing item and
     /// the two empty items.</summary>
     private int[,] Layout()
     {
         var layout = new int[_logic.NumRow, _logic.NumColl];
         for (var r = 0; r < _logic.NumRow; r++)
         for (var c = 0; c < _logic.NumColl; c++)
-            layout[r, c] = 6 + (r % 2) * 2 + c % 2;
-        layout[Landing.Row, Landing.Coll] = -1;
+            layout[r, c] = 7 + (r % 2) * 2 + c % 2;
+        int bottom = _logic.NumRow - 1, above = bottom - 1;
+        layout[bottom, 2] = -1;
         layout[0, 0] = -1;
-        layout[4, 2] = 1;
-        layout[5, 1] = 2;
-        layout[4, 1] = 3;
-        layout[5, 0] = 4;
-        layout[4, 0] = 5;
+        layout[above, 2] = 1;
+        layout[bottom, 1] = 2;
+        layout[above, 1] = 3;
+        layout[bottom, 0] = 4;
+        layout[above, 0] = 5;
         return layout;
     }
 
