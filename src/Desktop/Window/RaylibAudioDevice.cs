@@ -14,6 +14,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     private readonly Dictionary<int, Sound> _sounds = [];
     private readonly Dictionary<int, Voice> _voices = [];
     private readonly List<int> _finished = [];
+    private readonly Dictionary<int, WaitingVoice> _waiting = [];
     private int _lastVoice;
 
     private RaylibAudioDevice()
@@ -34,6 +35,13 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
+        if (loop && !clip.IsReady)
+        {
+            // A music loop still being made starts once its samples are there (see Update).
+            var waiting = ++_lastVoice;
+            _waiting[waiting] = new WaitingVoice(clip, volume);
+            return waiting;
+        }
         var alias = Raylib.LoadSoundAlias(SoundOf(clip));
         Raylib.SetSoundVolume(alias, volume);
         Raylib.PlaySound(alias);
@@ -44,6 +52,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public void Stop(int voice)
     {
+        if (_waiting.Remove(voice)) return;
         if (!_voices.Remove(voice, out var v)) return;
         Raylib.StopSound(v.Alias);
         Raylib.UnloadSoundAlias(v.Alias);
@@ -51,13 +60,15 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public void SetVolume(int voice, float volume)
     {
+        if (_waiting.TryGetValue(voice, out var w)) _waiting[voice] = w with { Volume = volume };
         if (_voices.TryGetValue(voice, out var v)) Raylib.SetSoundVolume(v.Alias, volume);
     }
 
-    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && (v.Loop || Raylib.IsSoundPlaying(v.Alias));
+    public bool IsPlaying(int voice) => _waiting.ContainsKey(voice) || _voices.TryGetValue(voice, out var v) && (v.Loop || Raylib.IsSoundPlaying(v.Alias));
 
     public void Update()
     {
+        if (_waiting.Count > 0) StartReadyLoops();
         foreach (var (id, v) in _voices)
         {
             if (Raylib.IsSoundPlaying(v.Alias)) continue;
@@ -68,8 +79,24 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         _finished.Clear();
     }
 
+    private void StartReadyLoops()
+    {
+        foreach (var (id, w) in _waiting)
+            if (w.Clip.IsReady) _finished.Add(id);
+        foreach (var id in _finished)
+        {
+            _waiting.Remove(id, out var w);
+            var alias = Raylib.LoadSoundAlias(SoundOf(w.Clip));
+            Raylib.SetSoundVolume(alias, w.Volume);
+            Raylib.PlaySound(alias);
+            _voices[id] = new Voice(alias, true);
+        }
+        _finished.Clear();
+    }
+
     public void Close()
     {
+        _waiting.Clear();
         foreach (var v in _voices.Values)
         {
             Raylib.StopSound(v.Alias);
@@ -103,4 +130,6 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     }
 
     private readonly record struct Voice(Sound Alias, bool Loop);
+
+    private readonly record struct WaitingVoice(AudioClip Clip, float Volume);
 }

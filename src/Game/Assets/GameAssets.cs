@@ -10,8 +10,9 @@ namespace MergeArcade.Game.Assets;
 /// <summary>
 /// The game's pictures and sounds, made procedurally once per process. Pieces come in skins with the same themes,
 /// in the same order and with the same number of pictures in every mode; piece i of a skin shows the value
-/// 2^(i+1). The pictures are descriptions that the window bakes on first use; the sounds are synthesized here,
-/// the two music loops and the effects side by side on all cores (the result does not depend on their number).
+/// 2^(i+1). The pictures are descriptions that the window bakes on first use; the sounds are synthesized on other
+/// threads as the game starts, the two music loops and the effects side by side on all cores (the result does not
+/// depend on their number), and their clips wait for them when read.
 /// </summary>
 public sealed class GameAssets
 {
@@ -41,31 +42,33 @@ public sealed class GameAssets
     internal GameAssets()
     {
         var themes = PieceTheme.All;
-        SpriteArt[][] squares = [], discs = [];
-        SpriteArt[] icons = [];
-        float[] menu = [], ingame = [];
         const int eatCount = 5;
+        // The sounds are made on other threads while the game starts (the music loops take longest); a clip is
+        // known at once and waits for its samples only when something reads them.
+        var menu = Task.Run(() => MusicTracks.Menu().Render());
+        var ingame = Task.Run(() => MusicTracks.Ingame().Render());
         Func<float[]>[] effects =
         [
             SoundEffects.Click, SoundEffects.Gameover, SoundEffects.Hit,
             .. Enumerable.Range(0, eatCount).Select(i => (Func<float[]>)(() => SoundEffects.Eat(i))),
             .. Enumerable.Range(0, SoundEffects.ComboCount).Select(i => (Func<float[]>)(() => SoundEffects.Combo(i))),
         ];
-        var effectSamples = new float[effects.Length][];
-        Parallel.Invoke(
-            () => menu = MusicTracks.Menu().Render(),
-            () => ingame = MusicTracks.Ingame().Render(),
-            () =>
-            {
-                squares = themes.Select(t => Pieces(t, PieceShape.RoundedSquare)).ToArray();
-                discs = themes.Select(t => Pieces(t, PieceShape.Disc)).ToArray();
-                icons = themes.Select(PieceArt.Icon).ToArray();
-            },
-            () => Parallel.For(0, effects.Length, i => effectSamples[i] = effects[i]()));
+        var allEffects = Task.Run(() =>
+        {
+            var samples = new float[effects.Length][];
+            Parallel.For(0, effects.Length, i => samples[i] = effects[i]());
+            return samples;
+        });
+        var effectSamples = new Task<float[]>[effects.Length];
+        for (var i = 0; i < effects.Length; i++)
+        {
+            var index = i;
+            effectSamples[i] = allEffects.ContinueWith(t => t.Result[index], TaskContinuationOptions.ExecuteSynchronously);
+        }
 
-        _squares = squares;
-        _discs = discs;
-        _icons = icons;
+        _squares = themes.Select(t => Pieces(t, PieceShape.RoundedSquare)).ToArray();
+        _discs = themes.Select(t => Pieces(t, PieceShape.Disc)).ToArray();
+        _icons = themes.Select(PieceArt.Icon).ToArray();
 
         const float effectPixelsPerUnit = EffectArt.CanvasSize;
         MergeBurst = Sprite.FromArt(EffectArt.BurstRing(), effectPixelsPerUnit, "merge burst");
@@ -164,9 +167,9 @@ public sealed class GameAssets
     private static SpriteArt[] Pieces(PieceTheme theme, PieceShape shape) =>
         Enumerable.Range(0, ValueCount).Select(i => PieceArt.Piece(theme, i, shape)).ToArray();
 
-    private static SoundInfor Stereo(string name, float[] samples, float volume) =>
-        new() { Clip = AudioClip.FromFloats(name, samples, 2, Song.SampleRate), Volume = volume };
+    private static SoundInfor Stereo(string name, Task<float[]> samples, float volume) =>
+        new() { Clip = AudioClip.FromFloatsLater(name, samples, 2, Song.SampleRate), Volume = volume };
 
-    private static SoundInfor Mono(string name, float[] samples, float volume) =>
-        new() { Clip = AudioClip.FromFloats(name, samples, 1, SoundEffects.SampleRate), Volume = volume };
+    private static SoundInfor Mono(string name, Task<float[]> samples, float volume) =>
+        new() { Clip = AudioClip.FromFloatsLater(name, samples, 1, SoundEffects.SampleRate), Volume = volume };
 }

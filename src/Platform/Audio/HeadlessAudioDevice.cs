@@ -27,7 +27,8 @@ public sealed class HeadlessAudioDevice(Func<double> realSeconds) : IAudioDevice
     {
         ArgumentNullException.ThrowIfNull(clip);
         var id = ++_lastVoice;
-        _voices[id] = new Voice(clip.Length, loop, realSeconds(), volume);
+        // A loop plays until stopped: its length (and so its samples, which may still be being made) is not needed.
+        _voices[id] = new Voice(loop ? 0f : clip.Length, loop, realSeconds(), volume);
         return id;
     }
 
