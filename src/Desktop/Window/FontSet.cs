@@ -44,11 +44,12 @@ internal sealed unsafe class FontSet : IDisposable
         return font;
     }
 
-    /// <summary>Once per frame, after drawing: lets go of the sizes unused for longest when too many are kept.</summary>
-    public void EndFrame()
+    /// <summary>Once per frame, after drawing: lets go of the sizes unused for longest when too many are kept, unless
+    /// <paramref name="keepAll"/> (pictures are being painted from their glyphs on other threads).</summary>
+    public void EndFrame(bool keepAll = false)
     {
         _frame++;
-        if (_fonts.Count <= KeepAtMost) return;
+        if (keepAll || _fonts.Count <= KeepAtMost) return;
         foreach (var (key, font) in _fonts.OrderBy(f => f.Value.LastUsedFrame).Take(_fonts.Count - KeepAtMost).ToList())
         {
             if (font.LastUsedFrame >= _frame - 1) break;

@@ -21,6 +21,9 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 {
     private static readonly Color DefaultBackground = new(24, 28, 40, 255);
 
+    /// <summary>Pictures baked in the background that are uploaded per frame.</summary>
+    private const int UploadsPerFrame = 4;
+
     private readonly SpriteDrawList _sprites = new();
     private readonly TextureCache _textures;
     private readonly TextRenderer _text;
@@ -53,7 +56,11 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     public void RenderFrame(Engine engine)
     {
-        if (FramesDrawn == 0) _textures.Prepare(SceneSprites(engine));
+        // The first frame bakes what it shows; the rest of the scene's pictures are painted in the background from
+        // the second frame on and uploaded a few a frame, so the window shows the game as soon as it can.
+        if (FramesDrawn == 0) _textures.Prepare(SceneSprites(engine, shownOnly: true));
+        else if (FramesDrawn == 1) _textures.BakeInBackground(SceneSprites(engine, shownOnly: false));
+        else _textures.UploadBaked(UploadsPerFrame);
         Raylib.BeginDrawing();
         var camera = engine.MainCamera;
         Raylib.ClearBackground(camera is null ? DefaultBackground : ToRaylib(camera.BackgroundColor));
@@ -76,16 +83,18 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             Capture(path);
         }
         Raylib.EndDrawing();
-        _fonts.EndFrame();
+        _fonts.EndFrame(keepAll: _textures.Baking);
         FramesDrawn++;
     }
 
-    /// <summary>Every sprite the scene holds in a renderer or an image, shown or not.</summary>
-    private static IEnumerable<Sprite> SceneSprites(Engine engine)
+    /// <summary>Every sprite the scene holds in a renderer or an image, or only those of live ones (active and
+    /// enabled).</summary>
+    private static IEnumerable<Sprite> SceneSprites(Engine engine, bool shownOnly)
     {
         foreach (var obj in engine.Scene.AllObjects())
         foreach (var component in obj.Components)
         {
+            if (shownOnly && !component.IsActiveAndEnabled) continue;
             var sprite = component switch
             {
                 SpriteRenderer renderer => renderer.Sprite,

@@ -22,6 +22,8 @@ internal sealed unsafe class TextureCache(IGlyphRasterizer glyphs, FontSet fonts
     private readonly Dictionary<SpriteArt, TextureEntry> _byArt = [];
     private readonly Dictionary<string, TextureEntry> _byPath = [];
     private TextureEntry? _white;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(SpriteArt Art, MipChain Image)> _baked = new();
+    private Task? _background;
 
     public int TextureCount => _byArt.Count + _byPath.Count;
 
@@ -34,21 +36,59 @@ internal sealed unsafe class TextureCache(IGlyphRasterizer glyphs, FontSet fonts
     /// </summary>
     public void Prepare(IEnumerable<Sprite> sprites)
     {
+        var arts = Unbaked(sprites);
+        if (arts.Count == 0) return;
+        LoadFonts(arts);
+        var images = new MipChain[arts.Count];
+        Parallel.For(0, arts.Count, i => images[i] = Bake(arts[i]));
+        for (var i = 0; i < arts.Count; i++) _byArt[arts[i]] = new TextureEntry(Upload(images[i]), images[i].Width / (float)arts[i].Width);
+    }
+
+    /// <summary>Whether pictures handed to <see cref="BakeInBackground"/> are still being painted; their fonts must
+    /// stay loaded until then.</summary>
+    public bool Baking => _background is { IsCompleted: false };
+
+    /// <summary>
+    /// Paints the procedural pictures among <paramref name="sprites"/> not baked yet on worker threads, while frames
+    /// go on; <see cref="UploadBaked"/> turns them into textures a few at a time. Their fonts are loaded here, on
+    /// this thread. A picture drawn before its turn is baked then, as always.
+    /// </summary>
+    public void BakeInBackground(IEnumerable<Sprite> sprites)
+    {
+        var arts = Unbaked(sprites);
+        if (arts.Count == 0) return;
+        LoadFonts(arts);
+        _background = Task.Run(() => Parallel.ForEach(arts, art => _baked.Enqueue((art, Bake(art)))));
+    }
+
+    /// <summary>Uploads pictures baked in the background, at most <paramref name="maxCount"/> per call (once a
+    /// frame), so no single frame takes them all.</summary>
+    public void UploadBaked(int maxCount)
+    {
+        for (var i = 0; i < maxCount && _baked.TryDequeue(out var baked); i++)
+        {
+            if (_byArt.ContainsKey(baked.Art)) continue;
+            _byArt[baked.Art] = new TextureEntry(Upload(baked.Image), baked.Image.Width / (float)baked.Art.Width);
+        }
+    }
+
+    private List<SpriteArt> Unbaked(IEnumerable<Sprite> sprites)
+    {
         var arts = new List<SpriteArt>();
         var seen = new HashSet<SpriteArt>();
         foreach (var sprite in sprites)
             if (sprite.Art is { } art && !_byArt.ContainsKey(art) && seen.Add(art)) arts.Add(art);
-        if (arts.Count == 0) return;
+        return arts;
+    }
 
+    private void LoadFonts(List<SpriteArt> arts)
+    {
         foreach (var art in arts)
         {
             var scale = ScaleFor(art);
             foreach (var layer in art.Layers)
                 if (layer is TextLayer text) fonts.Get(text.Bold, text.FontSize * scale);
         }
-        var images = new MipChain[arts.Count];
-        Parallel.For(0, arts.Count, i => images[i] = Bake(arts[i]));
-        for (var i = 0; i < arts.Count; i++) _byArt[arts[i]] = new TextureEntry(Upload(images[i]), images[i].Width / (float)arts[i].Width);
     }
 
     public TextureEntry Get(Sprite sprite)
