@@ -37,7 +37,7 @@ internal sealed unsafe class FontSet : IDisposable
         var key = (bold, size);
         if (!_fonts.TryGetValue(key, out var font))
         {
-            font = Load(bold ? _bold ?? _regular : _regular ?? _bold, size);
+            font = Load(PathFor(bold), size);
             _fonts[key] = font;
         }
         font.LastUsedFrame = _frame;
@@ -58,62 +58,66 @@ internal sealed unsafe class FontSet : IDisposable
         }
     }
 
+    /// <summary>Whether the font for text <paramref name="pixelSize"/> pixels high is loaded.</summary>
+    public bool IsLoaded(bool bold, float pixelSize) =>
+        _fonts.ContainsKey((bold, Math.Clamp((int)MathF.Round(pixelSize), MinSize, MaxSize)));
+
+    /// <summary>
+    /// Loads the fonts for the given sizes that are not loaded yet, rendering their glyphs side by side on all cores
+    /// (only the uploads are left to this thread): a page that first shows text in ten sizes would otherwise load
+    /// them one after the other within one frame.
+    /// </summary>
+    public void Preload(IEnumerable<(bool Bold, float PixelSize)> sizes)
+    {
+        var missing = new List<(bool Bold, int Size, byte[] File)>();
+        foreach (var (bold, pixelSize) in sizes)
+        {
+            var size = Math.Clamp((int)MathF.Round(pixelSize), MinSize, MaxSize);
+            if (_fonts.ContainsKey((bold, size)) || missing.Exists(m => m.Bold == bold && m.Size == size)) continue;
+            if (PathFor(bold) is not { } path || FileBytes(path) is not { } file) return;
+            missing.Add((bold, size, file));
+        }
+        if (missing.Count < 2) return;
+        var atlases = new FontAtlas[missing.Count];
+        Parallel.For(0, missing.Count, i => atlases[i] = FontAtlas.Render(missing[i].File, missing[i].Size, Codepoints));
+        for (var i = 0; i < missing.Count; i++)
+        {
+            var font = atlases[i].Upload();
+            _fonts[(missing[i].Bold, missing[i].Size)] = Accept(font) ?? Fallback();
+        }
+    }
+
+    private string? PathFor(bool bold) => bold ? _bold ?? _regular : _regular ?? _bold;
+
     private LoadedFont Load(string? path, int size)
     {
-        if (path is not null && FileBytes(path) is { } bytes)
-        {
-            var font = LoadMipmapped(bytes, size);
-            if (Raylib.IsFontValid(font) && font.Texture.Id != 0)
-            {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return new LoadedFont(font, owned: true);
-            }
-            if (font.Glyphs != null) Raylib.UnloadFont(font);
-        }
-        return _builtIn ??= new LoadedFont(Raylib.GetFontDefault(), owned: false);
+        if (path is not null && FileBytes(path) is { } bytes && Accept(FontAtlas.Render(bytes, size, Codepoints).Upload()) is { } font)
+            return font;
+        return Fallback();
     }
+
+    private LoadedFont? Accept(Font font)
+    {
+        if (Raylib.IsFontValid(font) && font.Texture.Id != 0)
+        {
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            return new LoadedFont(font, owned: true);
+        }
+        if (font.Glyphs != null) Raylib.UnloadFont(font);
+        return null;
+    }
+
+    private LoadedFont Fallback() => _builtIn ??= new LoadedFont(Raylib.GetFontDefault(), owned: false);
 
     private byte[]? FileBytes(string path)
     {
-        if (_files.TryGetValue(path, out var bytes)) return bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { bytes = null; }
-        _files[path] = bytes;
-        return bytes;
-    }
-
-    /// <summary>What the window library's LoadFontEx does (glyphs rendered at <paramref name="size"/> pixels, packed
-    /// into an atlas with its padding, each glyph's image a copy of its place in the atlas), except that the
-    /// atlas's mipmaps are made on the CPU before it is uploaded: asking a software driver to make them costs
-    /// about 100 ms for the first font.</summary>
-    private static Font LoadMipmapped(byte[] file, int size)
-    {
-        const int padding = 4;
-        var count = Codepoints.Length;
-        fixed (byte* data = file)
-        fixed (int* codepoints = Codepoints)
+        lock (_files)
         {
-            var glyphs = Raylib.LoadFontData(data, file.Length, size, codepoints, count, FontType.Default);
-            if (glyphs == null) return default;
-            Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, size, padding, 0);
-            for (var i = 0; i < count; i++)
-            {
-                Raylib.UnloadImage(glyphs[i].Image);
-                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
-            }
-            Raylib.ImageMipmaps(&atlas);
-            var texture = Raylib.LoadTextureFromImage(atlas);
-            Raylib.UnloadImage(atlas);
-            return new Font
-            {
-                BaseSize = size,
-                GlyphCount = count,
-                GlyphPadding = padding,
-                Texture = texture,
-                Recs = recs,
-                Glyphs = glyphs,
-            };
+            if (_files.TryGetValue(path, out var bytes)) return bytes;
+            try { bytes = File.ReadAllBytes(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { bytes = null; }
+            _files[path] = bytes;
+            return bytes;
         }
     }
 

@@ -140,6 +140,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     private void DrawUi(UiDrawList list, int screenHeight)
     {
+        PreloadFonts(list);
         for (var i = 0; i < list.Count; i++)
         {
             ref readonly var item = ref list[i];
@@ -160,6 +161,21 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
                     break;
             }
         }
+    }
+
+    /// <summary>When the texts about to be drawn need several fonts not loaded yet (the first frame, a page shown
+    /// for the first time), loads them together.</summary>
+    private void PreloadFonts(UiDrawList list)
+    {
+        var missing = 0;
+        for (var i = 0; i < list.Count && missing < 2; i++)
+            if (list[i].Graphic is Text text && text.Content.Length > 0 && !_fonts.IsLoaded(text.Bold, text.FontSize * list[i].Canvas.ScaleFactor))
+                missing++;
+        if (missing < 2) return;
+        var sizes = new List<(bool, float)>();
+        for (var i = 0; i < list.Count; i++)
+            if (list[i].Graphic is Text text && text.Content.Length > 0) sizes.Add((text.Bold, text.FontSize * list[i].Canvas.ScaleFactor));
+        _fonts.Preload(sizes);
     }
 
     private void DrawImage(Image image, Rectangle box, Vector2 pixelScale, Color color)

@@ -83,6 +83,7 @@ internal sealed unsafe class TextureCache(IGlyphRasterizer glyphs, FontSet fonts
 
     private void LoadFonts(List<SpriteArt> arts)
     {
+        fonts.Preload(arts.SelectMany(art => art.Layers.OfType<TextLayer>().Select(text => (text.Bold, text.FontSize * ScaleFor(art)))));
         foreach (var art in arts)
         {
             var scale = ScaleFor(art);

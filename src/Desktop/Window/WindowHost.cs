@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 using MergeArcade.Desktop.Scripting;
 using MergeArcade.Platform.Audio;
@@ -23,11 +24,17 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, I
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // Opening the window takes the window system a good while; everything that needs no window (the engine,
+        // the sound device, the scene and its waking) is made meanwhile on another thread.
+        var prepared = Task.Run(Prepare);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
+        var (engine, fonts, renderer, player, failure) = prepared.GetAwaiter().GetResult();
+        using var ownedEngine = engine;
         if (!Raylib.IsWindowReady())
         {
             errors.WriteLine("merge-arcade: the window could not be opened");
+            engine.Shutdown();
             return 4;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -35,31 +42,13 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, I
         // Everything is 2D; mirrored sprites must not be culled.
         Rlgl.DisableBackfaceCulling();
 
-        using var engine = new Engine(new EngineOptions
-        {
-            DataDirectory = dataDirectory,
-            Seed = options.Seed,
-            LogConsole = errors,
-            ScreenWidth = Raylib.GetScreenWidth(),
-            ScreenHeight = Raylib.GetScreenHeight(),
-        });
-        var fonts = new FontSet(FontLocator.Find(bold: false), FontLocator.Find(bold: true));
-        using var renderer = new RaylibRenderer(fonts, engine.Log);
         var exitCode = 0;
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         try
         {
-            if (!fonts.HasTrueType) engine.Log.Warning("No TrueType font found (DejaVu Sans); using the built-in font.");
-            engine.GetSystem<AudioSystem>().Device = RaylibAudioDevice.Open(engine.Log, () => engine.Clock.RealtimeSinceStartup);
+            if (failure is not null) ExceptionDispatchInfo.Throw(failure);
             engine.Renderer = renderer;
-            var windowInput = new RaylibInput();
-            ScriptPlayer? player = script is null ? null : new ScriptPlayer(script, windowInput, engine, renderer.CaptureNextFrame);
-            engine.InputSource = player ?? (IInputSource)windowInput;
-            engine.Log.Info($"merge-arcade {GameLauncher.Version}: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data in {dataDirectory}");
-            if (options.Mode is { } mode) engine.Log.Info($"Start mode: {mode.ToString().ToLowerInvariant()}");
-
-            scene.Build(engine, options);
             Loop(engine, renderer, player);
         }
         catch (Exception e)
@@ -75,6 +64,41 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, I
         renderer.Dispose();
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>The engine with its sound device, input and woken scene, and the renderer (which touches the
+    /// graphics device only once it draws). Runs while the window opens; a failure of the scene is handed over.</summary>
+    private (Engine Engine, FontSet Fonts, RaylibRenderer Renderer, ScriptPlayer? Player, Exception? Failure) Prepare()
+    {
+        var engine = new Engine(new EngineOptions
+        {
+            DataDirectory = dataDirectory,
+            Seed = options.Seed,
+            LogConsole = errors,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        });
+        var fonts = new FontSet(FontLocator.Find(bold: false), FontLocator.Find(bold: true));
+        var renderer = new RaylibRenderer(fonts, engine.Log);
+        ScriptPlayer? player = null;
+        try
+        {
+            if (!fonts.HasTrueType) engine.Log.Warning("No TrueType font found (DejaVu Sans); using the built-in font.");
+            engine.GetSystem<AudioSystem>().Device = RaylibAudioDevice.Open(engine.Log, () => engine.Clock.RealtimeSinceStartup);
+            var windowInput = new RaylibInput();
+            player = script is null ? null : new ScriptPlayer(script, windowInput, engine, renderer.CaptureNextFrame);
+            engine.InputSource = player ?? (IInputSource)windowInput;
+            engine.Log.Info($"merge-arcade {GameLauncher.Version}: window {options.Width}x{options.Height}, data in {dataDirectory}");
+            if (options.Mode is { } mode) engine.Log.Info($"Start mode: {mode.ToString().ToLowerInvariant()}");
+
+            scene.Build(engine, options);
+            engine.StartScene();
+            return (engine, fonts, renderer, player, null);
+        }
+        catch (Exception e)
+        {
+            return (engine, fonts, renderer, player, e);
+        }
     }
 
     private void Loop(Engine engine, RaylibRenderer renderer, ScriptPlayer? player)
