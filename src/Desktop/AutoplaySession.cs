@@ -19,6 +19,8 @@ internal sealed class AutoplaySession(AutoplaySettings settings, TextWriter outp
     private ErrorLineCounter? _errors;
     private int _frames;
 
+    public void Warm(DesktopOptions options) => _game.Warm(options);
+
     public void Build(Engine engine, DesktopOptions options)
     {
         _engine = engine;

@@ -1,3 +1,4 @@
+using MergeArcade.Game.Assets;
 using MergeArcade.Game.Core;
 using MergeArcade.Game.Scene;
 using MergeArcade.Platform.Hosting;
@@ -10,6 +11,8 @@ namespace MergeArcade.Desktop;
 public sealed class GameSceneBuilder : ISceneBuilder
 {
     public SceneRefs? Refs { get; private set; }
+
+    public void Warm(DesktopOptions options) => Task.Run(() => GameAssets.Shared);
 
     public void Build(Engine engine, DesktopOptions options)
     {

@@ -7,4 +7,10 @@ namespace MergeArcade.Desktop;
 public interface ISceneBuilder
 {
     void Build(Engine engine, DesktopOptions options);
+
+    /// <summary>Starts, on other threads, work the build will need (the game's pictures and sounds), as early as the
+    /// program can; the build waits for what is not done by then.</summary>
+    void Warm(DesktopOptions options)
+    {
+    }
 }

@@ -8,6 +8,11 @@ public sealed class SceneChooser : ISceneBuilder
 {
     public GameSceneBuilder Game { get; } = new();
 
+    public void Warm(DesktopOptions options)
+    {
+        if (!options.Placeholder) Game.Warm(options);
+    }
+
     public void Build(Engine engine, DesktopOptions options)
     {
         if (options.Placeholder) new PlaceholderScene().Build(engine, options);

@@ -24,6 +24,7 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, I
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        scene.Warm(options);
         // Opening the window takes the window system a good while; everything that needs no window (the engine,
         // the sound device, the scene and its waking) is made meanwhile on another thread.
         var prepared = Task.Run(Prepare);
@@ -78,13 +79,14 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, I
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });
+        // The sound card opens alongside; the scene plays nothing before its first frame.
+        var audio = Task.Run(() => RaylibAudioDevice.Open(engine.Log, () => engine.Clock.RealtimeSinceStartup));
         var fonts = new FontSet(FontLocator.Find(bold: false), FontLocator.Find(bold: true));
         var renderer = new RaylibRenderer(fonts, engine.Log);
         ScriptPlayer? player = null;
         try
         {
             if (!fonts.HasTrueType) engine.Log.Warning("No TrueType font found (DejaVu Sans); using the built-in font.");
-            engine.GetSystem<AudioSystem>().Device = RaylibAudioDevice.Open(engine.Log, () => engine.Clock.RealtimeSinceStartup);
             var windowInput = new RaylibInput();
             player = script is null ? null : new ScriptPlayer(script, windowInput, engine, renderer.CaptureNextFrame);
             engine.InputSource = player ?? (IInputSource)windowInput;
@@ -98,6 +100,10 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, I
         catch (Exception e)
         {
             return (engine, fonts, renderer, player, e);
+        }
+        finally
+        {
+            engine.GetSystem<AudioSystem>().Device = audio.GetAwaiter().GetResult();
         }
     }
 

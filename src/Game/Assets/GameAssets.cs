@@ -66,8 +66,15 @@ public sealed class GameAssets
             effectSamples[i] = allEffects.ContinueWith(t => t.Result[index], TaskContinuationOptions.ExecuteSynchronously);
         }
 
-        _squares = themes.Select(t => Pieces(t, PieceShape.RoundedSquare)).ToArray();
-        _discs = themes.Select(t => Pieces(t, PieceShape.Disc)).ToArray();
+        var squares = new SpriteArt[themes.Count][];
+        var discs = new SpriteArt[themes.Count][];
+        Parallel.For(0, themes.Count * 2, k =>
+        {
+            if (k % 2 == 0) squares[k / 2] = Pieces(themes[k / 2], PieceShape.RoundedSquare);
+            else discs[k / 2] = Pieces(themes[k / 2], PieceShape.Disc);
+        });
+        _squares = squares;
+        _discs = discs;
         _icons = themes.Select(PieceArt.Icon).ToArray();
 
         const float effectPixelsPerUnit = EffectArt.CanvasSize;
