@@ -69,6 +69,7 @@ public static class GameLauncher
             errors.WriteLine($"merge-arcade: {problem}; the game runs without saving");
         }
 
+        StartupProfile.Start(dataDirectory);
         return new WindowHost(options, dataDirectory, script, scene, output, errors).Run();
     }
 }

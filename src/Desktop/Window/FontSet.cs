@@ -17,6 +17,7 @@ internal sealed unsafe class FontSet : IDisposable
 
     private readonly Dictionary<(bool Bold, int Size), LoadedFont> _fonts = [];
     private readonly Dictionary<string, byte[]?> _files = [];
+    private readonly Dictionary<(bool Bold, int Size), Task<FontAtlas>> _ahead = [];
     private readonly string? _regular;
     private readonly string? _bold;
     private LoadedFont? _builtIn;
@@ -37,7 +38,7 @@ internal sealed unsafe class FontSet : IDisposable
         var key = (bold, size);
         if (!_fonts.TryGetValue(key, out var font))
         {
-            font = Load(PathFor(bold), size);
+            font = _ahead.Remove(key, out var ahead) ? Accept(ahead.GetAwaiter().GetResult().Upload()) ?? Fallback() : Load(PathFor(bold), size);
             _fonts[key] = font;
         }
         font.LastUsedFrame = _frame;
@@ -73,7 +74,7 @@ internal sealed unsafe class FontSet : IDisposable
         foreach (var (bold, pixelSize) in sizes)
         {
             var size = Math.Clamp((int)MathF.Round(pixelSize), MinSize, MaxSize);
-            if (_fonts.ContainsKey((bold, size)) || missing.Exists(m => m.Bold == bold && m.Size == size)) continue;
+            if (_fonts.ContainsKey((bold, size)) || _ahead.ContainsKey((bold, size)) || missing.Exists(m => m.Bold == bold && m.Size == size)) continue;
             if (PathFor(bold) is not { } path || FileBytes(path) is not { } file) return;
             missing.Add((bold, size, file));
         }
@@ -84,6 +85,21 @@ internal sealed unsafe class FontSet : IDisposable
         {
             var font = atlases[i].Upload();
             _fonts[(missing[i].Bold, missing[i].Size)] = Accept(font) ?? Fallback();
+        }
+    }
+
+    /// <summary>
+    /// Starts rendering the fonts for the given sizes on worker threads before the window exists; <see cref="Get"/>
+    /// and <see cref="Preload"/> upload them when they are first asked for. Call before the first frame, on any one
+    /// thread; the frame thread reads what it started only after that.
+    /// </summary>
+    public void RenderAhead(IEnumerable<(bool Bold, float PixelSize)> sizes)
+    {
+        foreach (var (bold, pixelSize) in sizes)
+        {
+            var size = Math.Clamp((int)MathF.Round(pixelSize), MinSize, MaxSize);
+            if (_ahead.ContainsKey((bold, size)) || PathFor(bold) is not { } path || FileBytes(path) is not { } file) continue;
+            _ahead[(bold, size)] = Task.Run(() => FontAtlas.Render(file, size, Codepoints));
         }
     }
 

@@ -87,6 +87,22 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         FramesDrawn++;
     }
 
+    /// <summary>
+    /// Starts, on worker threads, what the first frame will need of the scene as it stands (woken, before its first
+    /// frame): the pictures of its live renderers and images, and the fonts of its live texts at the canvas scale of
+    /// the screen size the engine was made with. Runs before the window exists, so it touches no graphics.
+    /// </summary>
+    public void WarmUp(Engine engine)
+    {
+        _textures.BakeAhead(SceneSprites(engine, shownOnly: true));
+        var sizes = new List<(bool, float)>();
+        foreach (var obj in engine.Scene.AllObjects())
+        foreach (var component in obj.Components)
+            if (component is Text { IsActiveAndEnabled: true, Content.Length: > 0 } text)
+                sizes.Add((text.Bold, text.FontSize * (text.RectTransform.Canvas?.ScaleFactor ?? 1f)));
+        _fonts.RenderAhead(sizes);
+    }
+
     /// <summary>Every sprite the scene holds in a renderer or an image, or only those of live ones (active and
     /// enabled).</summary>
     private static IEnumerable<Sprite> SceneSprites(Engine engine, bool shownOnly)

@@ -24,6 +24,7 @@ internal sealed unsafe class TextureCache(IGlyphRasterizer glyphs, FontSet fonts
     private TextureEntry? _white;
     private readonly System.Collections.Concurrent.ConcurrentQueue<(SpriteArt Art, MipChain Image)> _baked = new();
     private Task? _background;
+    private readonly Dictionary<SpriteArt, Task<MipChain>> _ahead = [];
 
     public int TextureCount => _byArt.Count + _byPath.Count;
 
@@ -40,7 +41,13 @@ internal sealed unsafe class TextureCache(IGlyphRasterizer glyphs, FontSet fonts
         if (arts.Count == 0) return;
         LoadFonts(arts);
         var images = new MipChain[arts.Count];
-        Parallel.For(0, arts.Count, i => images[i] = Bake(arts[i]));
+        var rest = new List<int>();
+        for (var i = 0; i < arts.Count; i++)
+        {
+            if (_ahead.Remove(arts[i], out var ahead)) images[i] = ahead.GetAwaiter().GetResult();
+            else rest.Add(i);
+        }
+        Parallel.ForEach(rest, i => images[i] = Bake(arts[i]));
         for (var i = 0; i < arts.Count; i++) _byArt[arts[i]] = new TextureEntry(Upload(images[i]), images[i].Width / (float)arts[i].Width);
     }
 
@@ -56,6 +63,12 @@ internal sealed unsafe class TextureCache(IGlyphRasterizer glyphs, FontSet fonts
     public void BakeInBackground(IEnumerable<Sprite> sprites)
     {
         var arts = Unbaked(sprites);
+        foreach (var (art, ahead) in _ahead)
+        {
+            arts.Remove(art);
+            ahead.ContinueWith(t => _baked.Enqueue((art, t.Result)), TaskContinuationOptions.OnlyOnRanToCompletion);
+        }
+        _ahead.Clear();
         if (arts.Count == 0) return;
         LoadFonts(arts);
         _background = Task.Run(() => Parallel.ForEach(arts, art => _baked.Enqueue((art, Bake(art)))));
@@ -69,6 +82,20 @@ internal sealed unsafe class TextureCache(IGlyphRasterizer glyphs, FontSet fonts
         {
             if (_byArt.ContainsKey(baked.Art)) continue;
             _byArt[baked.Art] = new TextureEntry(Upload(baked.Image), baked.Image.Width / (float)baked.Art.Width);
+        }
+    }
+
+    /// <summary>
+    /// Starts painting the pictures among <paramref name="sprites"/> (those without text, which need fonts) on worker
+    /// threads before the window exists, so that <see cref="Prepare"/> finds them done. Call before the first frame,
+    /// on any one thread; the frame thread reads what it started only after that.
+    /// </summary>
+    public void BakeAhead(IEnumerable<Sprite> sprites)
+    {
+        foreach (var art in Unbaked(sprites))
+        {
+            if (_ahead.ContainsKey(art) || art.Layers.Any(layer => layer is TextLayer)) continue;
+            _ahead[art] = Task.Run(() => Bake(art));
         }
     }
 

@@ -95,6 +95,7 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, I
 
             scene.Build(engine, options);
             engine.StartScene();
+            renderer.WarmUp(engine);
             return (engine, fonts, renderer, player, null);
         }
         catch (Exception e)

@@ -43,10 +43,11 @@ public sealed class GameAssets
     {
         var themes = PieceTheme.All;
         const int eatCount = 5;
-        // The sounds are made on other threads while the game starts (the music loops take longest); a clip is
-        // known at once and waits for its samples only when something reads them.
-        var menu = Task.Run(() => MusicTracks.Menu().Render());
-        var ingame = Task.Run(() => MusicTracks.Ingame().Render());
+        // The sounds are made on other threads (the music loops take longest); a clip is known at once and waits
+        // for its samples only when something reads them. The effects start now; each music loop starts when it is
+        // first played, so it does not compete with the opening of the window.
+        var menu = new Task<float[]>(() => MusicTracks.Menu().Render());
+        var ingame = new Task<float[]>(() => MusicTracks.Ingame().Render());
         Func<float[]>[] effects =
         [
             SoundEffects.Click, SoundEffects.Gameover, SoundEffects.Hit,

@@ -37,8 +37,16 @@ public sealed class AudioClip
     public int SampleRate { get; }
 
     /// <summary>Whether the samples are there; false only while those of a clip made with
-    /// <see cref="FromFloatsLater"/> are still being made.</summary>
-    public bool IsReady => _pending is null || _pending.IsCompleted;
+    /// <see cref="FromFloatsLater"/> are still being made (asking starts a task not started yet).</summary>
+    public bool IsReady
+    {
+        get
+        {
+            if (_pending is null) return true;
+            StartPending();
+            return _pending.IsCompleted;
+        }
+    }
 
     /// <summary>Samples per channel.</summary>
     public int FrameCount
@@ -66,7 +74,8 @@ public sealed class AudioClip
         new(name, null, samples ?? throw new ArgumentNullException(nameof(samples)), null, channels, sampleRate);
 
     /// <summary>A clip whose float samples <paramref name="samples"/> makes on another thread, so a long sound (a
-    /// music loop) need not hold up the start of the game.</summary>
+    /// music loop) need not hold up the start of the game. A task not started yet (<c>new Task&lt;float[]&gt;(…)</c>)
+    /// is started when the clip is first played or read, so a sound nobody wants yet costs nothing.</summary>
     public static AudioClip FromFloatsLater(string name, Task<float[]> samples, int channels, int sampleRate) =>
         new(name, null, null, samples ?? throw new ArgumentNullException(nameof(samples)), channels, sampleRate);
 
@@ -85,10 +94,19 @@ public sealed class AudioClip
         if (_floats is { } floats) return floats;
         if (_shorts is not null) throw new InvalidOperationException("The clip holds 16-bit samples.");
         // The samples of a clip made later: wait for them (they are whole frames, or this throws once made).
+        StartPending();
         floats = _pending!.GetAwaiter().GetResult() ?? throw new InvalidOperationException($"The clip '{Name}' got no samples.");
         CountFrames(floats.Length);
         _floats = floats;
         return floats;
+    }
+
+    private void StartPending()
+    {
+        if (_pending!.Status != TaskStatus.Created) return;
+        // Two threads may ask at once; the loser's start throws and changes nothing.
+        try { _pending.Start(TaskScheduler.Default); }
+        catch (InvalidOperationException) { }
     }
 
     private int CountFrames(int samples)

@@ -51,6 +51,22 @@ public sealed class LaterClipTests : IDisposable
     }
 
     [Fact]
+    public void A_task_not_started_yet_starts_when_the_clip_is_first_asked_about()
+    {
+        var renders = 0;
+        var later = new Task<float[]>(() =>
+        {
+            Interlocked.Increment(ref renders);
+            return new float[8];
+        });
+        var clip = AudioClip.FromFloatsLater("loop", later, 2, 8000);
+        Assert.Equal(TaskStatus.Created, later.Status);
+        Assert.Equal(4, clip.FrameCount);
+        Assert.True(clip.IsReady);
+        Assert.Equal(1, renders);
+    }
+
+    [Fact]
     public void A_silent_device_plays_a_loop_whose_samples_are_still_being_made_without_waiting_for_them()
     {
         var source = new SceneObject("Music").AddComponent(new AudioSource { Clip = _clip, Loop = true });
