@@ -1,0 +1,32 @@
+namespace MergeArcade.Game.Tests.Soak;
+
+/// <summary>How long and how fast the soak plays.</summary>
+internal sealed record SoakSettings
+{
+    /// <summary>Games that reach their game-over panel, all modes together.</summary>
+    public int Games { get; init; } = 200;
+
+    /// <summary>Games played before the memory baseline is taken.</summary>
+    public int WarmUpGames { get; init; } = 30;
+
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Real seconds per frame, one after another game by game.</summary>
+    public IReadOnlyList<float> FrameDeltas { get; init; } = [1f / 60f, 1f / 30f, 1f / 240f];
+
+    /// <summary>Seconds of game time after which a game is left through the pause panel.</summary>
+    public double MaxGameSeconds { get; init; } = 90;
+
+    /// <summary>Frames without a game ending or a mode being entered that mean the game is stuck.</summary>
+    public long StuckFrames { get; init; } = 200_000;
+
+    /// <summary>Sinking speeds for short games, world units per second (the scene's are for minutes-long games).</summary>
+    public float ShootSinkSpeed { get; init; } = 0.6f;
+    public float PhysicsSinkSpeed { get; init; } = 0.8f;
+
+    /// <summary>The soak that CI runs, or with MERGE_ARCADE_SOAK=long the long one.</summary>
+    public static SoakSettings FromEnvironment() =>
+        string.Equals(Environment.GetEnvironmentVariable("MERGE_ARCADE_SOAK"), "long", StringComparison.OrdinalIgnoreCase)
+            ? new SoakSettings { Games = 3000, WarmUpGames = 100, ShootSinkSpeed = 0.3f, PhysicsSinkSpeed = 0.4f, MaxGameSeconds = 300 }
+            : new SoakSettings();
+}
