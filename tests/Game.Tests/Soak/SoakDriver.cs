@@ -53,6 +53,9 @@ internal sealed class SoakDriver
     public long Frames { get; private set; }
     public Dictionary<GameMode, int> GamesByMode { get; } = ModeCycle.ToDictionary(m => m, _ => 0);
 
+    /// <summary>Seconds of game time from the start of each finished game to its game-over panel, by mode.</summary>
+    public Dictionary<GameMode, List<double>> GameSeconds { get; } = ModeCycle.ToDictionary(m => m, _ => new List<double>());
+
     private SceneRefs Refs => _game.Refs;
     private double Now => _game.Engine.Clock.Time;
     private float Delta => _game.Host.FrameDelta;
@@ -123,7 +126,8 @@ internal sealed class SoakDriver
             RandomPress();
             return;
         }
-        var mode = ModeCycle[_nextMode];
+        // The mode with the fewest finished games goes next, so that short and long games even out.
+        var mode = ModeCycle.OrderBy(m => GamesByMode[m]).ThenBy(m => (Array.IndexOf(ModeCycle, m) - _nextMode + 3) % 3).First();
         if (!Click(Faults.Hands.ModeButton(mode))) return;
         if (GameController.GameState == GameState.Start) BeginGame();
     }
@@ -166,8 +170,8 @@ internal sealed class SoakDriver
         var roll = _random.NextDouble();
         if (roll < 0.25) RandomPress();
         else if (roll < 0.35) Key(Platform.Inputs.Key.Escape);
-        else if (Now - _gameStartedAt > _settings.MaxGameSeconds || roll < 0.42) MenuTrip();
-        else if (roll < 0.50) Replay();
+        else if (Now - _gameStartedAt > _settings.MaxGameSeconds || roll < 0.38) MenuTrip();
+        else if (roll < 0.44) Replay();
         else Click("ButtonResume");
     }
 
@@ -190,6 +194,7 @@ internal sealed class SoakDriver
             _counted = true;
             GamesOver++;
             GamesByMode[GameController.GameMode]++;
+            GameSeconds[GameController.GameMode].Add(Now - _gameStartedAt);
             _framesSinceProgress = 0;
             GameOver?.Invoke(GameController.GameMode, GameController.Score);
         }

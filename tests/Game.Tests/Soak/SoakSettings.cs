@@ -15,7 +15,7 @@ internal sealed record SoakSettings
     public IReadOnlyList<float> FrameDeltas { get; init; } = [1f / 60f, 1f / 30f, 1f / 240f];
 
     /// <summary>Seconds of game time after which a game is left through the pause panel.</summary>
-    public double MaxGameSeconds { get; init; } = 90;
+    public double MaxGameSeconds { get; init; } = 600;
 
     /// <summary>Frames without a game ending or a mode being entered that mean the game is stuck.</summary>
     public long StuckFrames { get; init; } = 200_000;
@@ -24,9 +24,17 @@ internal sealed record SoakSettings
     public float ShootSinkSpeed { get; init; } = 0.6f;
     public float PhysicsSinkSpeed { get; init; } = 0.8f;
 
+    /// <summary>Size of the board-merge board, which fills in fewer moves when smaller (the scene's is 6 × 5).</summary>
+    public int BoardRows { get; init; } = 4;
+    public int BoardColumns { get; init; } = 4;
+
     /// <summary>The soak that CI runs, or with MERGE_ARCADE_SOAK=long the long one.</summary>
     public static SoakSettings FromEnvironment() =>
         string.Equals(Environment.GetEnvironmentVariable("MERGE_ARCADE_SOAK"), "long", StringComparison.OrdinalIgnoreCase)
-            ? new SoakSettings { Games = 3000, WarmUpGames = 100, ShootSinkSpeed = 0.3f, PhysicsSinkSpeed = 0.4f, MaxGameSeconds = 300 }
+            ? new SoakSettings
+            {
+                Games = 3000, WarmUpGames = 100, ShootSinkSpeed = 0.3f, PhysicsSinkSpeed = 0.3f, BoardRows = 6, BoardColumns = 5,
+                MaxGameSeconds = 1200, StuckFrames = 1_000_000,
+            }
             : new SoakSettings();
 }

@@ -41,6 +41,9 @@ public sealed class SoakTests(ITestOutputHelper output)
         var refs = game.Refs;
         refs.GridController.MoveDownSpeed = settings.ShootSinkSpeed;
         refs.PhysicLogic.MoveDownSpeed = settings.PhysicsSinkSpeed;
+        // The board is built at the first entry, at this size.
+        refs.MergeMode3.NumRow = settings.BoardRows;
+        refs.MergeMode3.NumColl = settings.BoardColumns;
 
         var moves = new Random(settings.Seed + 1);
         var driver = new SoakDriver(game, settings, mode => SoakDriver.RandomMove(refs, moves, mode));
@@ -89,6 +92,7 @@ public sealed class SoakTests(ITestOutputHelper output)
                          $"{driver.GamesCut} cut, {driver.Replays} replays, {driver.MenuTrips} menu trips, {driver.Pauses} looks at the pause panel, " +
                          $"{driver.Continues} continues, {driver.Moves} moves, {driver.RandomPresses} random presses, {driver.Frames} frames, " +
                          $"{watch.Elapsed.TotalSeconds:0.0} s");
+        output.WriteLine($"median seconds of game time per game: {string.Join(", ", driver.GameSeconds.Select(p => $"{p.Key} {Median(p.Value):0.0}"))}");
         output.WriteLine($"pieces: high-water mark {blocks.HighWaterMark}, {blocks.Count} made; effects: high-water mark {effects.HighWaterMark}, {effects.Count} made");
         output.WriteLine($"managed memory after the warm-up {Mb(baseline)}, then {Mb(memory.DefaultIfEmpty().Min())} to {Mb(memory.DefaultIfEmpty().Max())}");
         output.WriteLine($"best scores: {string.Join(", ", bests.Select(p => $"{p.Key} {p.Value}"))}");
@@ -111,6 +115,9 @@ public sealed class SoakTests(ITestOutputHelper output)
         [GameMode.Physic] = PhysicLogic.HighScore,
         [GameMode.ClassicMerge] = MergeMode3.HighScore,
     };
+
+    private static double Median(List<double> values) =>
+        values.Count == 0 ? 0 : values.Order().ElementAt(values.Count / 2);
 
     private static long ManagedMemory()
     {
