@@ -30,6 +30,7 @@ internal sealed class SoakDriver
     private bool _counted;
     private double _gameStartedAt;
     private long _framesSinceProgress;
+    private float _delta;
 
     public SoakDriver(GameHarness game, SoakSettings settings, Func<GameMode, SoakMove?> moves)
     {
@@ -58,12 +59,12 @@ internal sealed class SoakDriver
 
     private SceneRefs Refs => _game.Refs;
     private double Now => _game.Engine.Clock.Time;
-    private float Delta => _game.Host.FrameDelta;
 
     /// <summary>Plays until <see cref="SoakSettings.Games"/> games have reached their game-over panel.</summary>
     public void Run()
     {
-        _game.Host.FrameDelta = _settings.FrameDeltas[0];
+        _delta = _settings.FrameDeltas[0];
+        _game.Host.FrameDelta = _delta > 0f ? _delta : 1f / 60f;
         while (GamesOver < _settings.Games)
         {
             Tend();
@@ -139,7 +140,8 @@ internal sealed class SoakDriver
         _gameStartedAt = Now;
         _framesSinceProgress = 0;
         // The frame deltas take turns, game by game.
-        _game.Host.FrameDelta = _settings.FrameDeltas[(GamesOver + GamesCut) % _settings.FrameDeltas.Count];
+        _delta = _settings.FrameDeltas[(GamesOver + GamesCut) % _settings.FrameDeltas.Count];
+        _game.Host.FrameDelta = _delta > 0f ? _delta : 1f / 60f;
     }
 
     private void Play()
@@ -294,12 +296,13 @@ internal sealed class SoakDriver
 
     private void Step()
     {
+        if (_delta == 0f) _game.Host.FrameDelta = (float)Between(1.0 / 240.0, 1.0 / 20.0);
         _game.Step();
         Frames++;
         _framesSinceProgress++;
     }
 
-    private int FramesFor(double seconds) => (int)Math.Ceiling(seconds / Delta);
+    private int FramesFor(double seconds) => (int)Math.Ceiling(seconds / (_delta > 0f ? _delta : 1.0 / 40.0));
 
     private bool Chance(double p) => _random.NextDouble() < p;
 

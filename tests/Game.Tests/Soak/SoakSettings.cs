@@ -11,8 +11,9 @@ internal sealed record SoakSettings
 
     public int Seed { get; init; } = 1;
 
-    /// <summary>Real seconds per frame, one after another game by game.</summary>
-    public IReadOnlyList<float> FrameDeltas { get; init; } = [1f / 60f, 1f / 30f, 1f / 240f];
+    /// <summary>Real seconds per frame, one after another game by game; 0 is an uneven window whose every frame
+    /// takes from 1/240 to 1/20 s.</summary>
+    public IReadOnlyList<float> FrameDeltas { get; init; } = [1f / 60f, 1f / 30f, 1f / 240f, 0f];
 
     /// <summary>Seconds of game time after which a game is left through the pause panel.</summary>
     public double MaxGameSeconds { get; init; } = 600;
@@ -28,13 +29,18 @@ internal sealed record SoakSettings
     public int BoardRows { get; init; } = 4;
     public int BoardColumns { get; init; } = 4;
 
-    /// <summary>The soak that CI runs, or with MERGE_ARCADE_SOAK=long the long one.</summary>
-    public static SoakSettings FromEnvironment() =>
-        string.Equals(Environment.GetEnvironmentVariable("MERGE_ARCADE_SOAK"), "long", StringComparison.OrdinalIgnoreCase)
+    /// <summary>The soak that CI runs, or with MERGE_ARCADE_SOAK=long the long one; MERGE_ARCADE_SOAK_SEED picks
+    /// another seed.</summary>
+    public static SoakSettings FromEnvironment()
+    {
+        var seed = int.TryParse(Environment.GetEnvironmentVariable("MERGE_ARCADE_SOAK_SEED"), out var s) ? s : 1;
+        var soak = string.Equals(Environment.GetEnvironmentVariable("MERGE_ARCADE_SOAK"), "long", StringComparison.OrdinalIgnoreCase)
             ? new SoakSettings
             {
                 Games = 3000, WarmUpGames = 100, ShootSinkSpeed = 0.3f, PhysicsSinkSpeed = 0.3f, BoardRows = 6, BoardColumns = 5,
                 MaxGameSeconds = 1200, StuckFrames = 1_000_000,
             }
             : new SoakSettings();
+        return soak with { Seed = seed };
+    }
 }

@@ -88,7 +88,7 @@ public sealed class SoakTests(ITestOutputHelper output)
 
         var blocks = BlockPool.Pool;
         var effects = EffectPool.Pool;
-        output.WriteLine($"{driver.GamesOver} games over ({string.Join(", ", driver.GamesByMode.Select(p => $"{p.Key} {p.Value}"))}), " +
+        output.WriteLine($"seed {settings.Seed}: {driver.GamesOver} games over ({string.Join(", ", driver.GamesByMode.Select(p => $"{p.Key} {p.Value}"))}), " +
                          $"{driver.GamesCut} cut, {driver.Replays} replays, {driver.MenuTrips} menu trips, {driver.Pauses} looks at the pause panel, " +
                          $"{driver.Continues} continues, {driver.Moves} moves, {driver.RandomPresses} random presses, {driver.Frames} frames, " +
                          $"{watch.Elapsed.TotalSeconds:0.0} s");
