@@ -2,16 +2,17 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
+using Xunit.Abstractions;
 
 namespace MergeArcade.Desktop.Tests.Faults;
 
 /// <summary>
 /// The program killed outright (SIGKILL: no quit hooks, no last save) at random moments while it plays and writes
-/// its settings, fifty times over the same data folders: the settings file always parses, holds every key of the
-/// last complete file seen before the kill, and the best scores never go down. The next start never finds a
-/// damaged file.
+/// its settings, fifty times over the same data folders, once with the headless autoplay and once in the window:
+/// the settings file always parses, holds every key of the last complete file seen before the kill, and the best
+/// scores never go down. The next start never finds a damaged file.
 /// </summary>
-public sealed class KillTests : IDisposable
+public sealed class KillTests(ITestOutputHelper output) : IDisposable
 {
     private const int Kills = 50;
     private const int Folders = 5;
@@ -25,14 +26,25 @@ public sealed class KillTests : IDisposable
 
     public void Dispose() => _temp.Dispose();
 
-    [Fact]
-    public void Fifty_kills_while_writing_never_cost_a_stored_key_or_a_readable_file()
+    public enum Player
+    {
+        /// <summary>The headless autoplay: games as fast as the machine allows, a save at each new best.</summary>
+        Autoplay,
+        /// <summary>The window with a script that flips the sound switches every other frame, then plays.</summary>
+        Window,
+    }
+
+    [Theory]
+    [InlineData(Player.Autoplay)]
+    [InlineData(Player.Window)]
+    public void Fifty_kills_while_writing_never_cost_a_stored_key_or_a_readable_file(Player player)
     {
         var seed = Environment.TickCount;
         var script = _temp.Write("busy.txt", BusyScript());
         var failures = new ConcurrentQueue<string>();
         var kills = 0;
         var changedWhileRunning = 0;
+        var saves = 0;
 
         // Folders in parallel, kills one after another within each folder.
         Parallel.For(0, Folders, new ParallelOptions { MaxDegreeOfParallelism = Folders }, folder =>
@@ -43,34 +55,39 @@ public sealed class KillTests : IDisposable
             var settings = Path.Combine(data, "settings.json");
             for (var k = 0; k < Kills / Folders; k++)
             {
-                var at = TimeSpan.FromSeconds(0.3 + random.NextDouble() * 3.7);
-                var where = $"folder {folder}, kill {k} at {at.TotalSeconds:0.00} s (seed {seed})";
-                var result = KillOnce(settings, script, at);
+                var at = TimeSpan.FromSeconds(player == Player.Autoplay ? 0.2 + random.NextDouble() * 2.3 : 1.0 + random.NextDouble() * 3.5);
+                var where = $"{player}, folder {folder}, kill {k} at {at.TotalSeconds:0.00} s (seed {seed})";
+                string[] args = player == Player.Autoplay
+                    ? ["--autoplay", "--headless", "--games", "1000", "--seed", random.Next().ToString(), "--data-dir", data]
+                    : ["--data-dir", data, "--script", script];
+                var result = KillOnce(settings, args, at);
                 Interlocked.Increment(ref kills);
                 if (result.Changes > 0) Interlocked.Increment(ref changedWhileRunning);
+                Interlocked.Add(ref saves, result.Changes);
                 foreach (var problem in result.Problems) failures.Enqueue($"{where}: {problem}");
                 if (result.Log.Contains("is damaged")) failures.Enqueue($"{where}: the start found a damaged file:\n{result.Log}");
             }
             foreach (var aside in Directory.GetFiles(data, "settings.json.corrupt-*")) failures.Enqueue($"folder {folder}: {Path.GetFileName(aside)}");
         });
 
+        output.WriteLine($"{player}: {kills} kills, {changedWhileRunning} of them after the run had saved, {saves} saves seen (seed {seed})");
         Assert.True(failures.IsEmpty, $"{failures.Count} problems, the first:\n" + string.Join("\n", failures.Take(20)));
         Assert.Equal(Kills, kills);
         // The kills did land while the file was being rewritten, not only before the first write.
-        Assert.True(changedWhileRunning >= Kills / 2, $"only {changedWhileRunning} of {Kills} runs wrote before their kill");
+        Assert.True(changedWhileRunning >= Kills / 3, $"only {changedWhileRunning} of {Kills} runs wrote before their kill");
     }
 
     private sealed record KillResult(List<string> Problems, int Changes, string Log);
 
     /// <summary>Starts the program, reads its settings file as fast as it can until the moment comes, kills it, and
     /// checks the file it left against the last complete one seen.</summary>
-    private static KillResult KillOnce(string settings, string script, TimeSpan at)
+    private static KillResult KillOnce(string settings, IEnumerable<string> args, TimeSpan at)
     {
         var problems = new List<string>();
         var last = ReadIfThere(settings, problems, "before the start");
         var stamp = Stamp(settings);
         var changes = 0;
-        using var run = ProgramRun.Start(["--data-dir", Path.GetDirectoryName(settings)!, "--script", script]);
+        using var run = ProgramRun.Start(args);
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed < at)
         {

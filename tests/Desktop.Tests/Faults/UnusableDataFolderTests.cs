@@ -12,13 +12,15 @@ public sealed class UnusableDataFolderTests : IDisposable
     public void Dispose() => _temp.Dispose();
 
     private const string StoredSettings = """
-        {"int":{"HighScore":4321,"IsMusicOn":0,"IsSoundOn":1},"float":{"BgmVolume":0.5,"SfxVolume":1},"string":{}}
+        {"int":{"HighScore":999999,"IsMusicOn":0,"IsSoundOn":1},"float":{"BgmVolume":0.5,"SfxVolume":1},"string":{}}
         """;
 
     [TheoryWhenPrivateDisksMount]
-    [InlineData(DiskState.ReadOnly)]
-    [InlineData(DiskState.Full)]
-    public void One_line_says_the_game_runs_without_saving_and_it_plays(DiskState state)
+    [InlineData(DiskState.ReadOnly, false)]
+    [InlineData(DiskState.Full, false)]
+    [InlineData(DiskState.ReadOnly, true)]
+    [InlineData(DiskState.Full, true)]
+    public void One_line_says_the_game_runs_without_saving_and_it_plays_to_the_game_over(DiskState state, bool autoplay)
     {
         var data = _temp.File("data");
         Directory.CreateDirectory(data);
@@ -34,16 +36,27 @@ public sealed class UnusableDataFolderTests : IDisposable
             wait 0.3
             quit
             """);
-        using var run = ProgramRun.Start(["--mode", "shoot", "--seed", "3", "--data-dir", data, "--script", script],
-            launcher: PrivateDisk.Launcher(data, seed, state));
+        // The window enters the mode and shoots; the autoplay plays a whole game through the same input.
+        string[] args = autoplay
+            ? ["--autoplay", "--headless", "--mode", "shoot", "--games", "1", "--seed", "3", "--data-dir", data]
+            : ["--mode", "shoot", "--seed", "3", "--data-dir", data, "--script", script];
+        using var run = ProgramRun.Start(args, launcher: PrivateDisk.Launcher(data, seed, state));
 
         Assert.Equal(0, run.WaitForExit(Patience));
         var lines = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines, l => l.Contains("the game runs without saving"));
-        Assert.Contains(lines, l => l.EndsWith("script: played"));
         Assert.DoesNotContain(lines, l => l.Contains(" WARN "));
         // The app services need a folder they can write; their start-up check says so at error level, by design.
         Assert.DoesNotContain(lines, l => l.Contains(" ERROR ") && !l.Contains("Could not resolve all Firebase dependencies"));
+        if (autoplay)
+        {
+            // The game ran to its end on the best score that was stored.
+            Assert.Matches(@"(?m)^game 1: shoot, score [0-9]+, best 999999,", run.Output);
+        }
+        else
+        {
+            Assert.Contains(lines, l => l.EndsWith("script: played"));
+        }
 
         Assert.Contains("settings unchanged", run.Output);
         var entries = run.Output.Split('\n').Single(l => l.StartsWith("entries:"))["entries:".Length..]
