@@ -11,6 +11,9 @@ internal sealed record SoakSettings
 
     public int Seed { get; init; } = 1;
 
+    /// <summary>Share of the moves that the greedy player chooses; the rest go anywhere.</summary>
+    public double GreedyShare { get; init; } = 0.75;
+
     /// <summary>Real seconds per frame, one after another game by game; 0 is an uneven window whose every frame
     /// takes from 1/240 to 1/20 s.</summary>
     public IReadOnlyList<float> FrameDeltas { get; init; } = [1f / 60f, 1f / 30f, 1f / 240f, 0f];
@@ -22,12 +25,12 @@ internal sealed record SoakSettings
     public long StuckFrames { get; init; } = 200_000;
 
     /// <summary>Sinking speeds for short games, world units per second (the scene's are for minutes-long games).</summary>
-    public float ShootSinkSpeed { get; init; } = 0.6f;
-    public float PhysicsSinkSpeed { get; init; } = 0.8f;
+    public float ShootSinkSpeed { get; init; } = 0.4f;
+    public float PhysicsSinkSpeed { get; init; } = 0.4f;
 
-    /// <summary>Size of the board-merge board, which fills in fewer moves when smaller (the scene's is 6 × 5).</summary>
-    public int BoardRows { get; init; } = 4;
-    public int BoardColumns { get; init; } = 4;
+    /// <summary>Size of the board-merge board, which fills in fewer moves when smaller; null keeps the scene's.</summary>
+    public int? BoardRows { get; init; } = 4;
+    public int? BoardColumns { get; init; } = 4;
 
     /// <summary>The soak that CI runs, or with MERGE_ARCADE_SOAK=long the long one; MERGE_ARCADE_SOAK_SEED picks
     /// another seed.</summary>
@@ -37,8 +40,8 @@ internal sealed record SoakSettings
         var soak = string.Equals(Environment.GetEnvironmentVariable("MERGE_ARCADE_SOAK"), "long", StringComparison.OrdinalIgnoreCase)
             ? new SoakSettings
             {
-                Games = 3000, WarmUpGames = 100, ShootSinkSpeed = 0.3f, PhysicsSinkSpeed = 0.3f, BoardRows = 6, BoardColumns = 5,
-                MaxGameSeconds = 1200, StuckFrames = 1_000_000,
+                Games = 1000, WarmUpGames = 100, ShootSinkSpeed = 0.2f, PhysicsSinkSpeed = 0.25f, BoardRows = null, BoardColumns = null,
+                MaxGameSeconds = 1200, StuckFrames = 2_000_000,
             }
             : new SoakSettings();
         return soak with { Seed = seed };

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using MergeArcade.Game.Autoplay;
 using MergeArcade.Game.Core;
 using MergeArcade.Game.Modes.Board;
 using MergeArcade.Game.Modes.Physics;
@@ -13,7 +14,8 @@ using Xunit.Abstractions;
 namespace MergeArcade.Game.Tests.Soak;
 
 /// <summary>
-/// Hundreds of games in a row on one scene, the way a restless player plays them (see <see cref="SoakDriver"/>):
+/// Hundreds of games in a row on one scene, the way a restless player plays them (see <see cref="SoakDriver"/>),
+/// mostly with the autoplay's greedy moves:
 /// no exception, no error line, pools that stop growing, managed memory flat after the warm-up, best scores that
 /// never go down, and a settings file that parses after every game. Set MERGE_ARCADE_SOAK=long for the long run.
 /// </summary>
@@ -42,11 +44,25 @@ public sealed class SoakTests(ITestOutputHelper output)
         refs.GridController.MoveDownSpeed = settings.ShootSinkSpeed;
         refs.PhysicLogic.MoveDownSpeed = settings.PhysicsSinkSpeed;
         // The board is built at the first entry, at this size.
-        refs.MergeMode3.NumRow = settings.BoardRows;
-        refs.MergeMode3.NumColl = settings.BoardColumns;
+        refs.MergeMode3.NumRow = settings.BoardRows ?? refs.MergeMode3.NumRow;
+        refs.MergeMode3.NumColl = settings.BoardColumns ?? refs.MergeMode3.NumColl;
 
         var moves = new Random(settings.Seed + 1);
-        var driver = new SoakDriver(game, settings, mode => SoakDriver.RandomMove(refs, moves, mode));
+        var greedy = new Random(settings.Seed + 2);
+        var players = new Dictionary<GameMode, ModePlayer>
+        {
+            [GameMode.ShootNMerge] = new ShootPlayer(refs.ClassicLogic, greedy),
+            [GameMode.Physic] = new PhysicsPlayer(refs.PhysicLogic, greedy),
+            [GameMode.ClassicMerge] = new BoardPlayer(refs.MergeMode3, greedy),
+        };
+        // Mostly the autoplay's greedy player, when the board is at rest; otherwise a move without a look.
+        SoakMove? Move(GameMode mode)
+        {
+            if (moves.NextDouble() >= settings.GreedyShare) return SoakDriver.RandomMove(refs, moves, mode);
+            var player = players[mode];
+            return player.IsReady && player.NextMove() is { } move ? new SoakMove(move.Press, move.Release) : null;
+        }
+        var driver = new SoakDriver(game, settings, Move);
         var settingsFile = Path.Combine(game.Engine.DataDirectory!, SettingsStore.FileName);
         var bests = Bests();
         long? baseline = null;
@@ -98,6 +114,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         output.WriteLine($"best scores: {string.Join(", ", bests.Select(p => $"{p.Key} {p.Value}"))}");
 
         Assert.True(problems.Count == 0, string.Join("\n", problems.Take(30)));
+        Assert.Equal(0, game.Engine.Log.ErrorCount);
         Assert.All(driver.GamesByMode, p => Assert.True(p.Value >= settings.Games / 5, $"only {p.Value} games of {p.Key}"));
         Assert.InRange(blocks.HighWaterMark, 1, MaxPieces);
         Assert.InRange(blocks.Count, 1, MaxPieces);
