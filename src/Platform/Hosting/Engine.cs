@@ -60,6 +60,7 @@ public sealed class Engine : IDisposable
 
     /// <summary>The data folder exists and may be written (see <see cref="EngineOptions.SaveData"/>).</summary>
     public bool SavesData => DataDirectory is not null && Options.SaveData;
+
     public FrameClock Clock { get; }
     public SceneGraph Scene { get; }
     public InputState Input { get; }

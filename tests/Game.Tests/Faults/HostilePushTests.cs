@@ -57,7 +57,8 @@ public sealed class HostilePushTests : IDisposable
         { "a value that is an object", Utf8("""{"data":{"new_game":{"url":"https://a.test/"}}}"""), Outcome.Rejected },
         { "a key given twice", Utf8("""{"data":{"new_game":"https://a.test/","new_game":"file:///x"}}"""), Outcome.Rejected },
         { "bytes that are not UTF-8", [.. Utf8("""{"data":{"new_game":"https://a.test/"""), 0xC3, 0x28, 0xFF, .. Utf8("\"}}")], Outcome.Rejected },
-        { "a huge file", Utf8("""{"from":"x","data":{"new_game":"https://a.test/"},"pad":""" + "\"" + new string('p', 4_000_000) + "\"}"), Outcome.Rejected },
+        // Made by the test itself: theory data this big would slow every test run's discovery down.
+        { "a huge file", [], Outcome.Rejected },
         { "an empty file", [], Outcome.Rejected },
         { "not JSON", Utf8("new_game=https://a.test/"), Outcome.Rejected },
     };
@@ -68,6 +69,8 @@ public sealed class HostilePushTests : IDisposable
     {
         var inbox = Path.Combine(_dataDirectory, Messaging.InboxFolder);
         Directory.CreateDirectory(inbox);
+        if (what == "a huge file")
+            file = Utf8("""{"from":"x","data":{"new_game":"https://a.test/"},"pad":""" + "\"" + new string('p', 4_000_000) + "\"}");
         File.WriteAllBytes(Path.Combine(inbox, "hostile.json"), file);
 
         using var game = new GameHarness(new HeadlessHostOptions { DataDirectory = _dataDirectory },

@@ -111,10 +111,13 @@ public sealed class SoakTests(ITestOutputHelper output)
         output.WriteLine($"median seconds of game time per game: {string.Join(", ", driver.GameSeconds.Select(p => $"{p.Key} {Median(p.Value):0.0}"))}");
         output.WriteLine($"pieces: high-water mark {blocks.HighWaterMark}, {blocks.Count} made; effects: high-water mark {effects.HighWaterMark}, {effects.Count} made");
         output.WriteLine($"managed memory after the warm-up {Mb(baseline)}, then {Mb(memory.DefaultIfEmpty().Min())} to {Mb(memory.DefaultIfEmpty().Max())}");
+        var network = game.Engine.GetSystem<AdNetwork>();
+        output.WriteLine($"adverts: {network.LoadCount} loads, {network.Ads.Count} alive");
         output.WriteLine($"best scores: {string.Join(", ", bests.Select(p => $"{p.Key} {p.Value}"))}");
 
         Assert.True(problems.Count == 0, string.Join("\n", problems.Take(30)));
         Assert.Equal(0, game.Engine.Log.ErrorCount);
+        Assert.InRange(network.Ads.Count, 0, 3);
         Assert.All(driver.GamesByMode, p => Assert.True(p.Value >= settings.Games / 5, $"only {p.Value} games of {p.Key}"));
         Assert.InRange(blocks.HighWaterMark, 1, MaxPieces);
         Assert.InRange(blocks.Count, 1, MaxPieces);
