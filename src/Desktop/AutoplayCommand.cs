@@ -32,8 +32,8 @@ internal static class AutoplayCommand
 
         var named = NamedDataDirectory(options, getEnv);
         var dataDirectory = named ?? Path.Combine(Path.GetTempPath(), "merge-arcade-autoplay-" + Guid.NewGuid().ToString("N"));
-        if (!DataDirectory.TryEnsure(dataDirectory, out var problem))
-            errors.WriteLine($"merge-arcade: {problem}; the game runs without saving");
+        var saveData = DataDirectory.TryEnsure(dataDirectory, out var problem);
+        if (!saveData) errors.WriteLine($"merge-arcade: {problem!.TrimEnd('.')}; the game runs without saving");
         try
         {
             AutoplayReport? report;
@@ -43,6 +43,7 @@ internal static class AutoplayCommand
                 {
                     Settings = settings,
                     DataDirectory = dataDirectory,
+                    SaveData = saveData,
                     LogConsole = errors,
                     MaxFrames = options.Frames,
                     BeforeBuild = engine =>
@@ -54,7 +55,7 @@ internal static class AutoplayCommand
             else
             {
                 var session = new AutoplaySession(settings, output);
-                var code = new WindowHost(options with { Seed = seed }, dataDirectory, null, session, output, errors).Run();
+                var code = new WindowHost(options with { Seed = seed }, dataDirectory, saveData, null, session, output, errors).Run();
                 report = session.Finish();
                 if (code != 0 || report is null) return code != 0 ? code : 1;
             }

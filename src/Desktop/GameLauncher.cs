@@ -63,13 +63,15 @@ public static class GameLauncher
         }
 
         var dataDirectory = DataDirectory.Resolve(options.DataDirectory, getEnv);
-        if (!DataDirectory.TryEnsure(dataDirectory, out var problem))
+        var saveData = DataDirectory.TryEnsure(dataDirectory, out var problem);
+        if (!saveData)
         {
-            // A read-only or full disk must not cost the player the game: it plays on, without saving.
-            errors.WriteLine($"merge-arcade: {problem}; the game runs without saving");
+            // A read-only or full disk must not cost the player the game: it plays on what is stored there,
+            // without saving, and this is the one line about it.
+            errors.WriteLine($"merge-arcade: {problem!.TrimEnd('.')}; the game runs without saving");
         }
 
-        StartupProfile.Start(dataDirectory);
-        return new WindowHost(options, dataDirectory, script, scene, output, errors).Run();
+        if (saveData) StartupProfile.Start(dataDirectory);
+        return new WindowHost(options, dataDirectory, saveData, script, scene, output, errors).Run();
     }
 }

@@ -49,7 +49,7 @@ public sealed class PlayThroughTests : IDisposable
         var options = OptionsParser.Parse(["--data-dir", data, "--seed", "3"]).Options!;
 
         GameStatics.Reset();
-        var exitCode = new WindowHost(options, data, null, tour, TextWriter.Null, log).Run();
+        var exitCode = new WindowHost(options, data, true, null, tour, TextWriter.Null, log).Run();
 
         Assert.True(exitCode == 0, log.ToString());
         Assert.True(tour.Done, $"the play-through stopped at {tour.Step}\n{log}");

@@ -40,16 +40,23 @@ internal sealed class ProgramRun : IDisposable
     public string Errors { get { lock (_err) return _err.ToString(); } }
     public int Id => _process.Id;
 
+    /// <param name="launcher">A command that runs the program for us (its arguments then "dotnet program.dll ..."),
+    /// e.g. one that prepares a mount first.</param>
     public static ProgramRun Start(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null,
-        string? workingDirectory = null)
+        string? workingDirectory = null, IReadOnlyList<string>? launcher = null)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(launcher is { Count: > 0 } ? launcher[0] : "dotnet")
         {
             WorkingDirectory = workingDirectory ?? Environment.CurrentDirectory,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (launcher is { Count: > 0 })
+        {
+            foreach (var arg in launcher.Skip(1)) start.ArgumentList.Add(arg);
+            start.ArgumentList.Add("dotnet");
+        }
         start.ArgumentList.Add(ProgramPath);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         start.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";

@@ -14,8 +14,9 @@ namespace MergeArcade.Desktop.Window;
 /// input, ticks it (which draws), and handles the window's own keys. Every way out — the window closed, the game
 /// or a script quitting, --frames reached, SIGINT or SIGTERM — ends the loop and runs the engine's shutdown.
 /// </summary>
-internal sealed class WindowHost(DesktopOptions options, string dataDirectory, InputScript? script, ISceneBuilder scene,
-    TextWriter output, TextWriter errors)
+/// <param name="saveData">False when the data folder cannot be written: it is only read.</param>
+internal sealed class WindowHost(DesktopOptions options, string dataDirectory, bool saveData, InputScript? script,
+    ISceneBuilder scene, TextWriter output, TextWriter errors)
 {
     public const string Title = "MergeArcade";
 
@@ -74,6 +75,7 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, I
         var engine = new Engine(new EngineOptions
         {
             DataDirectory = dataDirectory,
+            SaveData = saveData,
             Seed = options.Seed,
             LogConsole = errors,
             ScreenWidth = options.Width,
@@ -90,7 +92,7 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, I
             var windowInput = new RaylibInput();
             player = script is null ? null : new ScriptPlayer(script, windowInput, engine, renderer.CaptureNextFrame);
             engine.InputSource = player ?? (IInputSource)windowInput;
-            engine.Log.Info($"merge-arcade {GameLauncher.Version}: window {options.Width}x{options.Height}, data in {dataDirectory}");
+            engine.Log.Info($"merge-arcade {GameLauncher.Version}: window {options.Width}x{options.Height}, data in {dataDirectory}{(saveData ? "" : " (read only)")}");
             if (options.Mode is { } mode) engine.Log.Info($"Start mode: {mode.ToString().ToLowerInvariant()}");
 
             scene.Build(engine, options);

@@ -23,6 +23,7 @@ public static class HeadlessAutoplay
             {
                 DataDirectory = options.DataDirectory,
                 UseTemporaryDataDirectory = options.DataDirectory is null,
+                SaveData = options.SaveData,
                 Seed = options.EngineSeed ?? settings.Seed,
                 RethrowExceptions = options.RethrowExceptions,
                 LogConsole = options.LogConsole,

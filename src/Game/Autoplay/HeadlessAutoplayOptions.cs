@@ -12,6 +12,9 @@ public sealed record HeadlessAutoplayOptions
     /// <summary>The data folder; null plays in a fresh temporary one, deleted afterwards.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>False when the data folder cannot be written: it is only read.</summary>
+    public bool SaveData { get; init; } = true;
+
     /// <summary>Seeds the engine's shared generator (the pieces' values); null takes <see cref="AutoplaySettings.Seed"/>.</summary>
     public int? EngineSeed { get; init; }
 

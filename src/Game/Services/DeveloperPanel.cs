@@ -99,7 +99,7 @@ public class DeveloperPanel : Behaviour
             $"Remote config: {(RemoteConfigManager.IsFetchCompleted ? "fetched" : "not fetched")} ({services.RemoteConfig.Info.LastFetchStatus})\n" +
             $"Analytics: {services.Analytics.WrittenEvents} written, {services.Analytics.DroppedEvents} dropped   " +
             $"Messages: {services.Messaging.HandledMessages} handled, {services.Messaging.RejectedMessages} rejected\n" +
-            $"Adverts: {network.Loads.Count} loads, rewarded {(rewarded ? "ready" : "not ready")}";
+            $"Adverts: {network.LoadCount} loads, rewarded {(rewarded ? "ready" : "not ready")}";
     }
 
     private Text Label(Transform parent, string name, string content, float size, TextAnchor alignment, bool bold = false)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using MergeArcade.Platform.Audio;
 using MergeArcade.Platform.Runtime;
 using MergeArcade.Platform.Scene;
@@ -84,6 +85,16 @@ public class SoundController : Behaviour
         }
     }
 
+    /// <summary>A stored volume, or the default (stored back by the setter) when the stored value is no volume
+    /// from 0 to 1: a hand-edited or damaged file must not leave the slider and the sound at nonsense.</summary>
+    private static float StoredVolume(string key, float defaultValue)
+    {
+        var value = StoredSettings.GetFloat(key, defaultValue);
+        if (value is >= 0f and <= 1f) return value;
+        Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Stored {key} {value} is not a volume from 0 to 1; using {defaultValue}"));
+        return defaultValue;
+    }
+
     private static bool GetStoredBool(string key, bool defaultValue) =>
         StoredSettings.HasKey(key) ? StoredSettings.GetInt(key) != 0 : defaultValue;
 
@@ -93,8 +104,8 @@ public class SoundController : Behaviour
         _backgroundSource = SceneObject.AddComponent<AudioSource>();
         _backgroundSource.Loop = true;
         OnBgmVolumeChanged += OnMusicVolumeChanged;
-        BgmVolume = StoredSettings.GetFloat("BgmVolume", 0.9f);
-        SfxVolume = StoredSettings.GetFloat("SfxVolume", 1f);
+        BgmVolume = StoredVolume("BgmVolume", 0.9f);
+        SfxVolume = StoredVolume("SfxVolume", 1f);
         IsMusicOn = GetStoredBool("IsMusicOn", true);
         IsSoundOn = GetStoredBool("IsSoundOn", true);
     }

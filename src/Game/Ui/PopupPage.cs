@@ -60,6 +60,8 @@ public class PopupPage : PageBase
 
     public void SetPause() => AdsManager.Instance.ShowFull(() =>
     {
+        // The game goes on under the advert and may have ended there: then its own panel has the page.
+        if (GameController.GameState is not (GameState.Playing or GameState.Start)) return;
         Time.TimeScale = 0f;
         ShowPopup(PopupPause);
     });

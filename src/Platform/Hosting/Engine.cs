@@ -34,8 +34,9 @@ public sealed class Engine : IDisposable
         Options = options ?? new EngineOptions();
         DataDirectory = Options.DataDirectory;
         var console = Options.LogConsole ?? System.Console.Error;
-        Log = new Logger(DataDirectory is null ? null : Path.Combine(DataDirectory, "log.txt"), console);
-        Settings = new SettingsStore(DataDirectory is null ? null : Path.Combine(DataDirectory, "settings.json"), Log);
+        Log = new Logger(SavesData ? Path.Combine(DataDirectory!, "log.txt") : null, console);
+        Settings = new SettingsStore(DataDirectory is null ? null : Path.Combine(DataDirectory, "settings.json"), Log,
+            readOnly: !Options.SaveData);
         Random = new RandomSource(Options.Seed);
         Addresses = new AddressGate(Options.Opener ?? new SystemAddressOpener(message => Log.Warning(message)), Log);
         Platform = new PlatformFacts { PackageId = Options.PackageId };
@@ -56,6 +57,10 @@ public sealed class Engine : IDisposable
 
     public EngineOptions Options { get; }
     public string? DataDirectory { get; }
+
+    /// <summary>The data folder exists and may be written (see <see cref="EngineOptions.SaveData"/>).</summary>
+    public bool SavesData => DataDirectory is not null && Options.SaveData;
+
     public FrameClock Clock { get; }
     public SceneGraph Scene { get; }
     public InputState Input { get; }

@@ -8,6 +8,10 @@ public sealed class EngineOptions
     /// the console only (tests).</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>False when the data folder cannot be written (read-only, full): the settings and the advert settings
+    /// are still read from it, but nothing is written there — no settings, no log file, no service files.</summary>
+    public bool SaveData { get; init; } = true;
+
     /// <summary>Seed of the shared random generator; null leaves it unseeded.</summary>
     public int? Seed { get; init; }
 

@@ -27,6 +27,7 @@ public sealed class HeadlessHost : IDisposable
         Engine = new Engine(new EngineOptions
         {
             DataDirectory = dataDirectory,
+            SaveData = options.SaveData,
             Seed = options.Seed,
             Opener = Opener,
             LogConsole = options.LogConsole ?? TextWriter.Null,

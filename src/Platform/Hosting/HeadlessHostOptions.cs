@@ -15,6 +15,9 @@ public sealed class HeadlessHostOptions
     /// settings in memory.</summary>
     public bool UseTemporaryDataDirectory { get; init; }
 
+    /// <summary>False reads the data directory without ever writing it (see <see cref="EngineOptions.SaveData"/>).</summary>
+    public bool SaveData { get; init; } = true;
+
     public int? Seed { get; init; } = 1;
     public bool RethrowExceptions { get; init; } = true;
     public TextWriter? LogConsole { get; init; }

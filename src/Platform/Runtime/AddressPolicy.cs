@@ -5,14 +5,25 @@ namespace MergeArcade.Platform.Runtime;
 /// addresses with a host, nothing else. Local files, scripts, other schemes, bare paths and
 /// anything with whitespace or control characters are refused, so text that came from outside
 /// (remote configuration, messages) can never make the opener run or show something local.
+/// Addresses longer than <see cref="MaxLength"/> are refused too: no store page needs one, and the opener would
+/// hand it on to a browser's command line.
 /// </summary>
 public static class AddressPolicy
 {
+    /// <summary>The longest address that is opened, in characters (what browsers reliably take).</summary>
+    public const int MaxLength = 2048;
+
     public static bool IsSafe(string? address, out string reason)
     {
         if (string.IsNullOrEmpty(address))
         {
             reason = "no address given";
+            return false;
+        }
+
+        if (address.Length > MaxLength)
+        {
+            reason = $"it is longer than {MaxLength} characters";
             return false;
         }
 

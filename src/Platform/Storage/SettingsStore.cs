@@ -20,7 +20,8 @@ namespace MergeArcade.Platform.Storage;
 /// old or the new file, never a torn one. A file that does not parse is moved aside as
 /// <c>settings.json.corrupt-yyyyMMdd-HHmmss</c> and the store starts empty. When the file
 /// cannot be written the values stay in memory, one warning is logged, and unforced flushes
-/// retry at most every two seconds of real time.
+/// retry at most every two seconds of real time. A read-only store loads the file and never
+/// writes, moves or deletes anything.
 /// </para>
 /// </summary>
 public sealed class SettingsStore
@@ -45,10 +46,12 @@ public sealed class SettingsStore
     private bool _failing;
 
     /// <param name="filePath">The settings file; null keeps the values in memory only.</param>
-    public SettingsStore(string? filePath, Logger log)
+    /// <param name="readOnly">Load the file but keep every change in memory (a folder that cannot be written).</param>
+    public SettingsStore(string? filePath, Logger log, bool readOnly = false)
     {
         _log = log ?? throw new ArgumentNullException(nameof(log));
         FilePath = string.IsNullOrEmpty(filePath) ? null : Path.GetFullPath(filePath);
+        IsReadOnly = readOnly;
         if (FilePath is not null)
         {
             Load(FilePath);
@@ -56,6 +59,9 @@ public sealed class SettingsStore
     }
 
     public string? FilePath { get; }
+
+    /// <summary>The file is read at start and never written.</summary>
+    public bool IsReadOnly { get; }
 
     /// <summary>Whether something was set or deleted since the file was last written.</summary>
     public bool IsDirty
@@ -215,7 +221,7 @@ public sealed class SettingsStore
                     return true;
                 }
 
-                if (FilePath is null)
+                if (FilePath is null || IsReadOnly)
                 {
                     _savedVersion = _version;
                     return true;
@@ -339,7 +345,10 @@ public sealed class SettingsStore
     {
         // A temporary file is only ever complete once it has been renamed; one still here is
         // what a crash in the middle of a save left behind, so the real file is the one to trust.
-        TryDelete(TempPath);
+        if (!IsReadOnly)
+        {
+            TryDelete(TempPath);
+        }
 
         if (!File.Exists(path))
         {
@@ -366,6 +375,12 @@ public sealed class SettingsStore
         _ints.Clear();
         _floats.Clear();
         _strings.Clear();
+        if (IsReadOnly)
+        {
+            _log.Warning($"Settings file {path} is damaged ({problem}); started with defaults");
+            return;
+        }
+
         string aside = MoveAside(path, out string? moveError);
         string where = moveError is null
             ? $"moved it to {Path.GetFileName(aside)}"

@@ -79,6 +79,9 @@ public class Ball : Behaviour
     protected override void Update()
     {
         if (IsMerging || NearBalls.Count == 0 || Index >= PhysicLogic.MaxMerge) return;
+        // The trap ends the game while the step's contacts are handed out, before this check runs in the same
+        // frame: balls that touched in that step must not score after the best score was taken.
+        if (GameController.GameState == GameState.Gameover) return;
 
         var absorbed = false;
         _removals.Clear();

@@ -258,7 +258,11 @@ public class ClassicLogic : BaseLogic
         if (json.Length == 0) return;
 
         var cellCount = GridController.NumRow * GridController.NumColl;
-        if (!SaveInforReader.TryRead(json, cellCount, MaxMerge, out var record, out var problem))
+        // A live game is saved with its filled cells above the losing line, so the top row is too; a whole grid's
+        // height of room below it is plenty.
+        var parentY = GridController.Trans.Parent?.Position.Y ?? 0f;
+        var lowestY = BottomY - parentY - GridController.NumRow * CellSize;
+        if (!SaveInforReader.TryRead(json, cellCount, MaxMerge, GridController.Trans.LocalPosition, lowestY, out var record, out var problem))
         {
             Log.Warning($"The saved board is damaged ({problem.ReplaceLineEndings(" ")}); starting a fresh game");
             ClearSavedBoard();

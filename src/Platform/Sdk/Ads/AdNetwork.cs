@@ -19,14 +19,19 @@ public sealed class AdNetwork : EngineSystem
     public const string TestInterstitialId = "local-unit/interstitial-0001";
     public const string TestRewardedId = "local-unit/rewarded-0001";
 
+    /// <summary>Loads kept in <see cref="Loads"/>: every pause and game over asks for one, so a long session must
+    /// not keep them all.</summary>
+    public const int KeptLoads = 256;
+
     private readonly object _gate = new();
-    private readonly List<AdLoadRecord> _loads = [];
+    private readonly Queue<AdLoadRecord> _loads = new();
     private readonly List<Ad> _ads = [];
     private readonly CancellationTokenSource _stop = new();
     private readonly Random _random = new();
     private Task _eventTail = Task.CompletedTask;
     private AdNetworkSettings _settings = new();
     private string? _appId;
+    private long _loadCount;
 
     public static AdNetwork Current => Engine.Current.GetSystem<AdNetwork>();
 
@@ -50,10 +55,16 @@ public sealed class AdNetwork : EngineSystem
     /// <summary>The full-window advert on screen, if any.</summary>
     public AdPresentation? Presentation { get; private set; }
 
-    /// <summary>Every load asked for so far, oldest first.</summary>
+    /// <summary>The last <see cref="KeptLoads"/> loads asked for, oldest first.</summary>
     public IReadOnlyList<AdLoadRecord> Loads
     {
         get { lock (_gate) return _loads.ToArray(); }
+    }
+
+    /// <summary>Loads asked for since the network started.</summary>
+    public long LoadCount
+    {
+        get { lock (_gate) return _loadCount; }
     }
 
     /// <summary>The adverts made and not destroyed, in the order they were made.</summary>
@@ -107,7 +118,9 @@ public sealed class AdNetwork : EngineSystem
         AdNetworkSettings settings;
         lock (_gate)
         {
-            _loads.Add(new AdLoadRecord(ad.Format, ad.AdUnitId, request));
+            if (_loads.Count == KeptLoads) _loads.Dequeue();
+            _loads.Enqueue(new AdLoadRecord(ad.Format, ad.AdUnitId, request));
+            _loadCount++;
             settings = _settings;
         }
         var stop = _stop.Token;

@@ -23,7 +23,8 @@ public sealed class AppServices : EngineSystem
     public Analytics Analytics { get; private set; } = null!;
     public Messaging Messaging { get; private set; } = null!;
 
-    /// <summary>The data folder the services keep their files in; null when the engine has none.</summary>
+    /// <summary>The data folder the services keep their files in; null when the engine has none or may not write
+    /// it, and then the services are unavailable.</summary>
     public string? DataDirectory { get; private set; }
 
     /// <summary>Extra time the dependency check takes before it reports (a slow device).</summary>
@@ -31,7 +32,7 @@ public sealed class AppServices : EngineSystem
 
     protected internal override void OnAttach()
     {
-        DataDirectory = Engine.DataDirectory;
+        DataDirectory = Engine.SavesData ? Engine.DataDirectory : null;
         RemoteConfig = new RemoteConfig(Engine.Log, DataDirectory);
         Analytics = new Analytics(Engine.Log, DataDirectory);
         Messaging = new Messaging(Engine.Log, DataDirectory);

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using System.Text;
 using MergeArcade.Platform.Runtime;
 
 namespace MergeArcade.Platform.Sdk.Services;
@@ -6,8 +7,8 @@ namespace MergeArcade.Platform.Sdk.Services;
 /// <summary>
 /// Push messaging: a registration token kept in the data folder, and messages picked up from
 /// <c>inbox/*.json</c> there. Both events are raised on a background thread. A message file is handled once and
-/// then moved to <c>inbox/processed/</c>; a file that does not parse goes to <c>inbox/rejected/</c> with one log
-/// line.
+/// then moved to <c>inbox/processed/</c>; a file that does not parse, is not UTF-8 text or is larger than
+/// <see cref="MaxMessageBytes"/> goes to <c>inbox/rejected/</c> with one log line.
 /// </summary>
 /// <remarks>
 /// A token handler gets the token soon after it subscribes. The inbox is watched from the first subscription of
@@ -19,6 +20,11 @@ public sealed class Messaging
     public const string InboxFolder = "inbox";
     public const string ProcessedFolder = "processed";
     public const string RejectedFolder = "rejected";
+
+    /// <summary>The largest inbox file that is read, in bytes; a message is a few hundred.</summary>
+    public const int MaxMessageBytes = 64 * 1024;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly object _gate = new();
     private readonly Logger _log;
@@ -171,16 +177,18 @@ public sealed class Messaging
             if (_stop.IsCancellationRequested) break;
             var name = Path.GetFileName(file);
             if (name.StartsWith('.') || _handledNames.Contains(name)) continue;
+            string? refusal;
             string text;
-            try { text = File.ReadAllText(file); }
+            try { refusal = ReadText(file, out text); }
             catch (FileNotFoundException) { continue; }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
 
             done++;
-            if (!PushMessageFormat.TryRead(name, text, out var message, out var error))
+            PushMessage? message = null;
+            if (refusal is not null || !PushMessageFormat.TryRead(name, text, out message, out refusal))
             {
                 Interlocked.Increment(ref _rejected);
-                _log.Warning($"Push message {name} rejected: {error}");
+                _log.Warning($"Push message {name} rejected: {refusal}");
                 MoveAway(file, name, RejectedFolder);
                 continue;
             }
@@ -193,6 +201,20 @@ public sealed class Messaging
             MoveAway(file, name, ProcessedFolder);
         }
         return done;
+    }
+
+    // Anything may land in the inbox: a file too big to be a message is refused unread, and one that is not UTF-8
+    // text is refused rather than read with its bad bytes replaced.
+    private static string? ReadText(string file, out string text)
+    {
+        text = "";
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        if (stream.Length > MaxMessageBytes) return $"it is larger than {MaxMessageBytes} bytes";
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        try { text = StrictUtf8.GetString(bytes); }
+        catch (DecoderFallbackException) { return "it is not UTF-8 text"; }
+        return null;
     }
 
     // A file that cannot be moved away is remembered, so it is still handled only once in this run.

@@ -1,0 +1,158 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+using Xunit.Abstractions;
+
+namespace MergeArcade.Desktop.Tests.Faults;
+
+/// <summary>
+/// The program killed outright (SIGKILL: no quit hooks, no last save) at random moments while it plays and writes
+/// its settings, fifty times over the same data folders, once with the headless autoplay and once in the window:
+/// the settings file always parses, holds every key of the last complete file seen before the kill, and the best
+/// scores never go down. The next start never finds a damaged file.
+/// </summary>
+public sealed class KillTests(ITestOutputHelper output) : IDisposable
+{
+    private const int Kills = 50;
+    private const int Folders = 5;
+
+    /// <summary>Only the saved board is ever deleted by the game (when its game ends or is replaced).</summary>
+    private static readonly string[] Deletable = ["string/SaveInfor"];
+
+    private static readonly string[] BestScores = ["int/HighScore", "int/PhysisHighScore", "int/HighScore3"];
+
+    private readonly TempFolder _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    public enum Player
+    {
+        /// <summary>The headless autoplay: games as fast as the machine allows, a save at each new best.</summary>
+        Autoplay,
+        /// <summary>The window with a script that flips the sound switches every other frame, then plays.</summary>
+        Window,
+    }
+
+    [Theory]
+    [InlineData(Player.Autoplay)]
+    [InlineData(Player.Window)]
+    public void Fifty_kills_while_writing_never_cost_a_stored_key_or_a_readable_file(Player player)
+    {
+        var seed = Environment.TickCount;
+        var script = _temp.Write("busy.txt", BusyScript());
+        var failures = new ConcurrentQueue<string>();
+        var kills = 0;
+        var changedWhileRunning = 0;
+        var saves = 0;
+
+        // Folders in parallel, kills one after another within each folder.
+        Parallel.For(0, Folders, new ParallelOptions { MaxDegreeOfParallelism = Folders }, folder =>
+        {
+            var random = new Random(seed + folder);
+            var data = _temp.File($"data{folder}");
+            Directory.CreateDirectory(data);
+            var settings = Path.Combine(data, "settings.json");
+            for (var k = 0; k < Kills / Folders; k++)
+            {
+                var at = TimeSpan.FromSeconds(player == Player.Autoplay ? 0.2 + random.NextDouble() * 2.3 : 1.0 + random.NextDouble() * 3.5);
+                var where = $"{player}, folder {folder}, kill {k} at {at.TotalSeconds:0.00} s (seed {seed})";
+                string[] args = player == Player.Autoplay
+                    ? ["--autoplay", "--headless", "--games", "1000", "--seed", random.Next().ToString(), "--data-dir", data]
+                    : ["--data-dir", data, "--script", script];
+                var result = KillOnce(settings, args, at);
+                Interlocked.Increment(ref kills);
+                if (result.Changes > 0) Interlocked.Increment(ref changedWhileRunning);
+                Interlocked.Add(ref saves, result.Changes);
+                foreach (var problem in result.Problems) failures.Enqueue($"{where}: {problem}");
+                if (result.Log.Contains("is damaged")) failures.Enqueue($"{where}: the start found a damaged file:\n{result.Log}");
+            }
+            foreach (var aside in Directory.GetFiles(data, "settings.json.corrupt-*")) failures.Enqueue($"folder {folder}: {Path.GetFileName(aside)}");
+        });
+
+        output.WriteLine($"{player}: {kills} kills, {changedWhileRunning} of them after the run had saved, {saves} saves seen (seed {seed})");
+        Assert.True(failures.IsEmpty, $"{failures.Count} problems, the first:\n" + string.Join("\n", failures.Take(20)));
+        Assert.Equal(Kills, kills);
+        // The kills did land while the file was being rewritten, not only before the first write.
+        Assert.True(changedWhileRunning >= Kills / 3, $"only {changedWhileRunning} of {Kills} runs wrote before their kill");
+    }
+
+    private sealed record KillResult(List<string> Problems, int Changes, string Log);
+
+    /// <summary>Starts the program, reads its settings file as fast as it can until the moment comes, kills it, and
+    /// checks the file it left against the last complete one seen.</summary>
+    private static KillResult KillOnce(string settings, IEnumerable<string> args, TimeSpan at)
+    {
+        var problems = new List<string>();
+        var last = ReadIfThere(settings, problems, "before the start");
+        var stamp = Stamp(settings);
+        var changes = 0;
+        using var run = ProgramRun.Start(args);
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < at)
+        {
+            // Every save replaces the file, so a new time stamp is a new complete file.
+            var now = Stamp(settings);
+            if (now != stamp && ReadIfThere(settings, problems, "while running") is { } seen)
+            {
+                if (last is not null) Compare(last, seen, problems, "a later file while running");
+                last = seen;
+                stamp = now;
+                changes++;
+            }
+            Thread.Sleep(2);
+        }
+        Signals.Send(run.Id, "KILL");
+        run.WaitForExit(TimeSpan.FromSeconds(30));
+
+        var after = ReadIfThere(settings, problems, "after the kill");
+        if (after is null && last is not null) problems.Add("the settings file is gone after the kill");
+        if (after is not null && last is not null) Compare(last, after, problems, "the file after the kill");
+        return new KillResult(problems, changes, run.Errors);
+    }
+
+    private static DateTime Stamp(string path) => File.GetLastWriteTimeUtc(path);
+
+    /// <summary>The file's values by "section/key", or null when there is no file; a file that does not parse is a
+    /// problem.</summary>
+    private static Dictionary<string, string>? ReadIfThere(string path, List<string> problems, string when)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (FileNotFoundException) { return null; }
+        catch (IOException) { return null; }
+        try
+        {
+            return new Dictionary<string, string>(StoredSettingsFile.Parse(bytes).Values);
+        }
+        catch (JsonException e)
+        {
+            problems.Add($"settings.json does not parse {when} ({e.Message}):\n{Encoding.UTF8.GetString(bytes)}");
+            return null;
+        }
+    }
+
+    private static void Compare(Dictionary<string, string> earlier, Dictionary<string, string> later, List<string> problems, string what)
+    {
+        foreach (var key in earlier.Keys.Except(later.Keys).Except(Deletable))
+            problems.Add($"{what} lost the key {key}");
+        foreach (var best in BestScores)
+        {
+            if (earlier.TryGetValue(best, out var was) && later.TryGetValue(best, out var now) && int.Parse(now) < int.Parse(was))
+                problems.Add($"{what} has {best} {now}, down from {was}");
+        }
+    }
+
+    /// <summary>Input that makes the game write its settings every few frames: the home page's music and sound
+    /// switches flipped again and again, then a shoot-and-merge game with shots across the columns.</summary>
+    private static string BusyScript()
+    {
+        // Window pixels on 540 x 960: the switches in the top right corner, the mode's card, then world y = -2 in
+        // the columns 0, 2 and 4 of the grid.
+        var script = new StringBuilder("wait 0.2\n");
+        for (var i = 0; i < 45; i++) script.Append("tap 435 45\ntap 505 45\n");
+        script.Append("tap 270 575\nwait 0.4\n");
+        for (var i = 0; i < 30; i++) script.Append("tap 97 672\nwait 0.3\ntap 270 672\nwait 0.3\ntap 443 672\nwait 0.3\n");
+        return script.ToString();
+    }
+}

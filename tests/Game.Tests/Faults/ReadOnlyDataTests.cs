@@ -1,0 +1,52 @@
+using MergeArcade.Game.Core;
+using MergeArcade.Game.Modes.Shoot;
+using MergeArcade.Game.Sound;
+using MergeArcade.Platform.Hosting;
+using MergeArcade.Platform.Runtime;
+using MergeArcade.Platform.Storage;
+
+namespace MergeArcade.Game.Tests.Faults;
+
+/// <summary>The program hands the engine a data folder it cannot write as read-only: the game plays on what is
+/// stored there and leaves the folder exactly as it was.</summary>
+public sealed class ReadOnlyDataTests : IDisposable
+{
+    private readonly string _dataDirectory = Path.Combine(Path.GetTempPath(), "merge-arcade-readonly-" + Guid.NewGuid().ToString("N"));
+
+    public ReadOnlyDataTests() => Directory.CreateDirectory(_dataDirectory);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dataDirectory, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void The_stored_settings_are_played_on_and_nothing_is_written()
+    {
+        var settings = Path.Combine(_dataDirectory, SettingsStore.FileName);
+        const string stored = """{"int":{"HighScore":4321,"IsMusicOn":0},"float":{"BgmVolume":0.5},"string":{}}""";
+        File.WriteAllText(settings, stored);
+
+        using (var game = new GameHarness(new HeadlessHostOptions { DataDirectory = _dataDirectory, SaveData = false }))
+        {
+            Assert.Equal(4321, ClassicLogic.HighScore);
+            Assert.Equal((false, 0.5f), (SoundController.IsMusicOn, SoundController.BgmVolume));
+
+            Hands.Enter(game, GameMode.ShootNMerge);
+            Assert.Equal("4321", game.Refs.GamePage.TxtBestScore.Content);
+            Hands.Move(game, GameMode.ShootNMerge);
+            Assert.Equal(GameState.Playing, GameController.GameState);
+            SoundController.IsSoundOn = false;
+            game.Advance(1f);
+
+            // The services need a folder they may write; their start-up check says so, by design.
+            game.RunUntil(() => game.LogLines.Any(l => l.StartsWith("Could not resolve all Firebase dependencies")), 5f);
+            Assert.DoesNotContain(game.Engine.Log.Recent, l => l.Level == LogLevel.Warning);
+            game.Engine.Shutdown();
+        }
+
+        Assert.Equal(stored, File.ReadAllText(settings));
+        Assert.Equal([SettingsStore.FileName], Directory.EnumerateFileSystemEntries(_dataDirectory).Select(Path.GetFileName));
+    }
+}
