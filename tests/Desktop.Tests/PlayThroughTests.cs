@@ -32,7 +32,10 @@ public sealed class PlayThroughTests : IDisposable
     public void Dispose()
     {
         if (Environment.GetEnvironmentVariable("MERGE_ARCADE_KEEP_SHOTS") is { Length: > 0 } keep)
+        {
+            Directory.CreateDirectory(keep);
             foreach (var file in Directory.EnumerateFiles(_temp.File("shots"))) File.Copy(file, Path.Combine(keep, Path.GetFileName(file)), true);
+        }
         _temp.Dispose();
         GameStatics.Reset();
     }
