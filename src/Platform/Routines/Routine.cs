@@ -21,6 +21,9 @@ public sealed class Routine
     internal Routine? Inner;
     internal int YieldFrame;
 
+    /// <summary>In the scheduler's list; a finished routine leaves it at the end of the frame's routine step.</summary>
+    internal bool Scheduled;
+
     public bool IsDone { get; internal set; }
 
     public void Stop() => IsDone = true;

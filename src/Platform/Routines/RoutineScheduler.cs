@@ -20,9 +20,21 @@ public sealed class RoutineScheduler
 
     public int Count => _routines.Count;
 
-    internal Routine Start(Behaviour owner, IEnumerator body)
+    internal Routine Start(Behaviour owner, IEnumerator body) => Launch(new Routine(owner, body));
+
+    /// <summary>Runs a finished routine's body again from its start (the caller has reset it), in the same handle.</summary>
+    internal Routine Restart(Routine routine)
     {
-        var routine = new Routine(owner, body);
+        if (!routine.IsDone || routine.Scheduled)
+            throw new InvalidOperationException("Only a routine that is over and out of the schedule can start again.");
+        routine.IsDone = false;
+        routine.Wait = RoutineWait.NextFrame;
+        return Launch(routine);
+    }
+
+    private Routine Launch(Routine routine)
+    {
+        var owner = routine.Owner;
         if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
         {
             _engine.Log.Warning($"A routine of {owner.GetType().Name} on '{owner.Name}' was not started: the object is inactive.");
@@ -30,7 +42,9 @@ public sealed class RoutineScheduler
             return routine;
         }
         Advance(routine);
-        if (!routine.IsDone) _routines.Add(routine);
+        if (routine.IsDone) return routine;
+        routine.Scheduled = true;
+        _routines.Add(routine);
         return routine;
     }
 
@@ -78,7 +92,19 @@ public sealed class RoutineScheduler
             if (ready) Advance(routine);
             if (routine.IsDone) anyDone = true;
         }
-        if (anyDone) _routines.RemoveAll(static r => r.IsDone);
+        if (anyDone) RemoveDone();
+    }
+
+    private void RemoveDone()
+    {
+        var write = 0;
+        for (var read = 0; read < _routines.Count; read++)
+        {
+            var routine = _routines[read];
+            if (routine.IsDone) routine.Scheduled = false;
+            else _routines[write++] = routine;
+        }
+        _routines.RemoveRange(write, _routines.Count - write);
     }
 
     private void Advance(Routine routine)

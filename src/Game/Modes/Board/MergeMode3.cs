@@ -79,6 +79,9 @@ public class MergeMode3 : BaseLogic
     private Vector3 _mousePosition;
     private readonly WaitForSeconds _waitForSeconds = new(CheckBoardDelay);
 
+    /// <summary>The board check's routine, reused, so a check allocates nothing.</summary>
+    private RepeatedRoutine? _check;
+
     /// <summary>Flights, landing checks and merge ghosts still to finish. Their completions write the board, so
     /// a stop cancels them: nothing of a finished game reaches the next one.</summary>
     private readonly List<TweenHandle> _pending = [];
@@ -218,11 +221,11 @@ public class MergeMode3 : BaseLogic
     }
 
     /// <summary>Schedules one board check; several may be pending at once.</summary>
-    public void CheckBoard() => StartCoroutine(DelayCheckBoard());
+    public void CheckBoard() => (_check ??= new RepeatedRoutine(this, _waitForSeconds, MergePass)).Start();
 
-    private IEnumerator DelayCheckBoard()
+    /// <summary>The board check after its wait: every item counts its equal neighbours, then merges start.</summary>
+    private void MergePass()
     {
-        yield return _waitForSeconds;
         for (var i = 0; i < NumRow; i++)
             for (var j = 0; j < NumColl; j++)
                 Items[i, j].GetNearCanEat();

@@ -29,6 +29,10 @@ public class GridController : Behaviour
 
     private readonly WaitUntil _slidesDone = new(static () => NumBlockMoving <= 0);
 
+    /// <summary>The board check's routine, started after every landing and merge; reused, so a check allocates
+    /// nothing.</summary>
+    private RepeatedRoutine? _check;
+
     /// <summary>The cell template, deactivated when the grid wakes; its <see cref="Cell.CellSize"/> is every cell's
     /// size.</summary>
     public SceneObject CellPrefab = null!;
@@ -128,12 +132,12 @@ public class GridController : Behaviour
                 if (Cells[r, c].CheckMoveUp()) NumBlockMoving++;
             }
         }
-        StartCoroutine(DelayCheckBoard());
+        (_check ??= new RepeatedRoutine(this, _slidesDone, MergePass)).Start();
     }
 
-    private IEnumerator DelayCheckBoard()
+    /// <summary>The board check's second half, once the slides are done.</summary>
+    private void MergePass()
     {
-        yield return _slidesDone;
         foreach (var cell in Cells) cell.GetNearCanEat();
         // Bottom row first: of two merges in different rows the lower one takes its cells.
         for (var r = NumRow - 1; r >= 0; r--)
