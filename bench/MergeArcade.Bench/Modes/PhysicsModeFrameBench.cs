@@ -44,23 +44,6 @@ public class PhysicsModeFrameBench
     [Params(true, false)]
     public bool WholeScene { get; set; }
 
-    /// <summary>Hexagonal rows of ten and nine under the ceiling; neighbours differ by 1, 3, 4 or 5 (mod 11).</summary>
-    private static IEnumerable<(Vector2 Position, int Index)> Pile(float ceilingY)
-    {
-        const float r = Values.BallRadius;
-        var laid = 0;
-        for (var row = 0; laid < BallCount; row++)
-        {
-            var count = row % 2 == 0 ? 10 : 9;
-            var left = -(count - 1) * r;
-            for (var column = 0; column < count && laid < BallCount; column++, laid++)
-            {
-                var x = left + column * 2f * r;
-                var y = ceilingY - r - row * 2f * r * 0.866f;
-                yield return (new Vector2(x, y), (column + 4 * row) % 11);
-            }
-        }
-    }
 
     [GlobalSetup]
     public void Setup()
@@ -80,17 +63,7 @@ public class PhysicsModeFrameBench
         _host.Step();
         _logic = PhysicLogic.Instance;
 
-        foreach (var (position, index) in Pile(_logic.StartPositionY))
-        {
-            var transform = BlockPool.Pool.Spawn(_logic.BallPrefab);
-            var ball = transform.SceneObject.GetComponent<Ball>()!;
-            transform.Position = new Vector3(position, 0f);
-            transform.LocalScale = Vector3.One;
-            ball.SetBoardSate();
-            ball.Index = index;
-            ball.UpdateSprite();
-            transform.SetParent(_logic.Grid, worldPositionStays: true);
-        }
+        PhysicsPile.Lay(_logic, BallCount);
         GameController.GameState = GameState.Playing;
         if (!WholeScene) KeepOnlyTheMode();
         for (var i = 0; i < SettleFrames; i++) ModeFrame();
