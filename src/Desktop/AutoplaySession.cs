@@ -2,6 +2,7 @@ using System.Diagnostics;
 using MergeArcade.Game.Autoplay;
 using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Inputs;
+using MergeArcade.Platform.Rendering;
 
 namespace MergeArcade.Desktop;
 
@@ -20,6 +21,8 @@ internal sealed class AutoplaySession(AutoplaySettings settings, TextWriter outp
     private int _frames;
 
     public void Warm(DesktopOptions options) => _game.Warm(options);
+
+    public (Color Top, Color Bottom)? Backdrop(DesktopOptions options) => _game.Backdrop(options);
 
     public void Build(Engine engine, DesktopOptions options)
     {

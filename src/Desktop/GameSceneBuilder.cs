@@ -2,6 +2,7 @@ using MergeArcade.Game.Assets;
 using MergeArcade.Game.Core;
 using MergeArcade.Game.Scene;
 using MergeArcade.Platform.Hosting;
+using MergeArcade.Platform.Rendering;
 using MergeArcade.Platform.Scene;
 using MergeArcade.Platform.Sdk.Services;
 
@@ -13,6 +14,9 @@ public sealed class GameSceneBuilder : ISceneBuilder
     public SceneRefs? Refs { get; private set; }
 
     public void Warm(DesktopOptions options) => Task.Run(() => GameAssets.Shared);
+
+    /// <summary>The pages' own backdrop, so the scene's first frame fills in the window's first picture.</summary>
+    public (Color Top, Color Bottom)? Backdrop(DesktopOptions options) => (UiArt.BackdropTop, UiArt.NightDeep);
 
     public void Build(Engine engine, DesktopOptions options)
     {

@@ -1,4 +1,5 @@
 using MergeArcade.Platform.Hosting;
+using MergeArcade.Platform.Rendering;
 
 namespace MergeArcade.Desktop;
 
@@ -13,4 +14,8 @@ public interface ISceneBuilder
     void Warm(DesktopOptions options)
     {
     }
+
+    /// <summary>The background the window shows the moment it opens, while the scene is still being made: a vertical
+    /// gradient, top colour to bottom colour. None leaves the window to the scene's first frame.</summary>
+    (Color Top, Color Bottom)? Backdrop(DesktopOptions options) => null;
 }

@@ -1,5 +1,6 @@
 using MergeArcade.Desktop.Placeholder;
 using MergeArcade.Platform.Hosting;
+using MergeArcade.Platform.Rendering;
 
 namespace MergeArcade.Desktop;
 
@@ -12,6 +13,8 @@ public sealed class SceneChooser : ISceneBuilder
     {
         if (!options.Placeholder) Game.Warm(options);
     }
+
+    public (Color Top, Color Bottom)? Backdrop(DesktopOptions options) => options.Placeholder ? null : Game.Backdrop(options);
 
     public void Build(Engine engine, DesktopOptions options)
     {

@@ -21,4 +21,20 @@ public sealed class GameRunTests : IDisposable
         var errorLines = run.Errors.Split('\n').Where(l => l.Contains(" ERROR ") && !l.Contains("Could not resolve all Firebase dependencies"));
         Assert.Empty(errorLines);
     }
+
+    [Fact]
+    public void The_window_shows_the_game_background_before_the_scene_first_frame_and_the_placeholder_shows_none()
+    {
+        using var game = ProgramRun.Start(["--data-dir", _temp.File("game"), "--frames", "1"]);
+        using var placeholder = ProgramRun.Start(["--scene", "placeholder", "--data-dir", _temp.File("placeholder"), "--frames", "1"]);
+        Assert.Equal(0, game.WaitForExit(Patience));
+        Assert.Equal(0, placeholder.WaitForExit(Patience));
+
+        var backdrop = System.Text.RegularExpressions.Regex.Match(game.Errors, @"Window background drawn (\d+) ms after the process started");
+        var frame = System.Text.RegularExpressions.Regex.Match(game.Errors, @"First frame drawn in \d+ ms \((\d+) ms after the process started\)");
+        Assert.True(backdrop.Success && frame.Success, game.Errors);
+        Assert.True(int.Parse(backdrop.Groups[1].Value) <= int.Parse(frame.Groups[1].Value), game.Errors);
+        Assert.DoesNotContain("Window background drawn", placeholder.Errors);
+        Assert.Contains("First frame drawn", placeholder.Errors);
+    }
 }

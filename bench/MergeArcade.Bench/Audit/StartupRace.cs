@@ -7,8 +7,10 @@ namespace MergeArcade.Bench.Audit;
 /// <summary>
 /// Time from start to the first drawn frame: the game (<c>merge-arcade --frames 1</c>) against a bare Raylib-cs
 /// program that opens the same window and draws one frame (bench/BareWindow), taken in turns, several times each.
-/// Two figures per run: the wall time from starting the process to its "First frame drawn" line, and the time the
-/// program itself reports since its process started. Run under a display: <c>xvfb-run -a dotnet run -c Release
+/// Three figures per run: the wall time from starting the process to its "First frame drawn" line, the time the
+/// program itself reports for that frame since its process started, and its first picture in the window (the game
+/// draws its background as soon as the window is open, before the scene's first frame; the bare program's first
+/// picture is its frame). Run under a display: <c>xvfb-run -a dotnet run -c Release
 /// --project bench/MergeArcade.Bench -- startup [runs]</c> (build the solution first).
 /// </summary>
 public static partial class StartupRace
@@ -31,8 +33,8 @@ public static partial class StartupRace
             // One run of each first: the files in the disk cache, a data folder with its settings.
             Measure(gameArgs);
             Measure(bareArgs);
-            var gameRuns = new List<(double Wall, double Own)>();
-            var bareRuns = new List<(double Wall, double Own)>();
+            var gameRuns = new List<(double Wall, double Own, double FirstPicture)>();
+            var bareRuns = new List<(double Wall, double Own, double FirstPicture)>();
             for (var i = 0; i < runs; i++)
             {
                 gameRuns.Add(Measure(gameArgs));
@@ -42,7 +44,8 @@ public static partial class StartupRace
             Report("bare Raylib-cs", bareRuns);
             var wall = Median(gameRuns.Select(r => r.Wall)) / Median(bareRuns.Select(r => r.Wall));
             var own = Median(gameRuns.Select(r => r.Own)) / Median(bareRuns.Select(r => r.Own));
-            Console.WriteLine($"ratio of the medians: {wall:0.00} (wall), {own:0.00} (own report)");
+            var picture = Median(gameRuns.Select(r => r.FirstPicture)) / Median(bareRuns.Select(r => r.FirstPicture));
+            Console.WriteLine($"ratio of the medians: {wall:0.00} (wall), {own:0.00} (own report), {picture:0.00} (first picture in the window)");
         }
         finally
         {
@@ -51,18 +54,20 @@ public static partial class StartupRace
         return 0;
     }
 
-    private static (double Wall, double Own) Measure(string[] args)
+    private static (double Wall, double Own, double FirstPicture) Measure(string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var arg in args) start.ArgumentList.Add(arg);
         start.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
         var watch = Stopwatch.StartNew();
         using var process = Process.Start(start)!;
-        double wall = -1, own = -1;
+        double wall = -1, own = -1, backdrop = -1;
         process.OutputDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
         while (process.StandardError.ReadLine() is { } line)
         {
+            if (backdrop < 0 && Backdrop().Match(line) is { Success: true } drawn)
+                backdrop = double.Parse(drawn.Groups[1].Value, CultureInfo.InvariantCulture);
             if (wall >= 0) continue;
             var match = FirstFrame().Match(line);
             if (!match.Success) continue;
@@ -71,11 +76,13 @@ public static partial class StartupRace
         }
         process.WaitForExit();
         if (wall < 0) throw new InvalidOperationException($"No first frame from {string.Join(' ', args)} (exit {process.ExitCode}).");
-        return (wall, own);
+        // A program that draws nothing before its first frame shows its first picture with it.
+        return (wall, own, backdrop < 0 ? own : backdrop);
     }
 
-    private static void Report(string name, List<(double Wall, double Own)> runs) =>
-        Console.WriteLine($"{name,-16} median {Median(runs.Select(r => r.Wall)),6:0} ms wall, {Median(runs.Select(r => r.Own)),6:0} ms own" +
+    private static void Report(string name, List<(double Wall, double Own, double FirstPicture)> runs) =>
+        Console.WriteLine($"{name,-16} median {Median(runs.Select(r => r.Wall)),6:0} ms wall, {Median(runs.Select(r => r.Own)),6:0} ms own, " +
+            $"first picture {Median(runs.Select(r => r.FirstPicture)),6:0} ms" +
             $"   (wall: {string.Join(", ", runs.Select(r => r.Wall.ToString("0", CultureInfo.InvariantCulture)))})");
 
     private static double Median(IEnumerable<double> values)
@@ -90,6 +97,9 @@ public static partial class StartupRace
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "MergeArcade.sln"))) dir = dir.Parent;
         return dir?.FullName ?? throw new InvalidOperationException("The repository root was not found.");
     }
+
+    [GeneratedRegex(@"Window background drawn (\d+) ms after the process started")]
+    private static partial Regex Backdrop();
 
     [GeneratedRegex(@"First frame drawn in \d+ ms \((\d+) ms after the process started\)")]
     private static partial Regex FirstFrame();

@@ -327,7 +327,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         return new Rectangle(box.X + (box.Width - w) * 0.5f, box.Y + (box.Height - h) * 0.5f, w, h);
     }
 
-    private static Color ToRaylib(PlatformColor c) =>
+    internal static Color ToRaylib(PlatformColor c) =>
         new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);

@@ -6,6 +6,7 @@ using MergeArcade.Platform.Audio;
 using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Inputs;
 using Raylib_cs;
+using PlatformColor = MergeArcade.Platform.Rendering.Color;
 
 namespace MergeArcade.Desktop.Window;
 
@@ -31,8 +32,17 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
         var prepared = Task.Run(Prepare);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
+        // The window shows the game's background at once instead of whatever the window system leaves in it; the
+        // scene's first frame follows when it is ready.
+        double? backdropDrawn = null;
+        if (Raylib.IsWindowReady() && scene.Backdrop(options) is { } backdrop)
+        {
+            DrawBackdrop(backdrop.Top, backdrop.Bottom);
+            backdropDrawn = SinceProcessStart();
+        }
         var (engine, fonts, renderer, player, failure) = prepared.GetAwaiter().GetResult();
         using var ownedEngine = engine;
+        if (backdropDrawn is { } drawnAt) engine.Log.Info($"Window background drawn {drawnAt:0} ms after the process started");
         if (!Raylib.IsWindowReady())
         {
             errors.WriteLine("merge-arcade: the window could not be opened");
@@ -110,6 +120,16 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
         }
     }
 
+    private static void DrawBackdrop(PlatformColor top, PlatformColor bottom)
+    {
+        Raylib.BeginDrawing();
+        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
+            RaylibRenderer.ToRaylib(top), RaylibRenderer.ToRaylib(bottom));
+        Raylib.EndDrawing();
+    }
+
+    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
     private void Loop(Engine engine, RaylibRenderer renderer, ScriptPlayer? player)
     {
         var stats = options.Stats ? new FrameStats(options.Frames ?? 0) : null;
@@ -139,8 +159,7 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
             last = now;
             if (frames == 1)
             {
-                var sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-                engine.Log.Info($"First frame drawn in {delta * 1000.0:0} ms ({sinceStart:0} ms after the process started)");
+                engine.Log.Info($"First frame drawn in {delta * 1000.0:0} ms ({SinceProcessStart():0} ms after the process started)");
             }
             stats?.Add(delta);
             if (frames >= options.Frames) break;

@@ -16,6 +16,8 @@ public sealed class UiArt
     // Palette: a deep blue night behind warm, saturated controls.
     public static readonly Color Night = Color.FromHex("#1d2233");
     public static readonly Color NightDeep = Color.FromHex("#131726");
+    /// <summary>Top of the pages' backdrop, which fades down to <see cref="NightDeep"/>.</summary>
+    public static readonly Color BackdropTop = Color.FromHex("#28304d");
     public static readonly Color PanelTop = Color.FromHex("#2e3658");
     public static readonly Color PanelBottom = Color.FromHex("#232a45");
     public static readonly Color PanelEdge = Color.FromHex("#4a5586");
@@ -67,7 +69,7 @@ public sealed class UiArt
         RoundNeutral = RoundFace("round neutral", Neutral, NeutralDeep);
         RoundPrimary = RoundFace("round primary", Primary, PrimaryDeep);
         Backdrop = Sprite.FromArt(new SpriteArtBuilder(16, 256)
-            .RoundedRect(new Rect(0, 0, 16, 256), 0f, ArtFill.Vertical(Color.FromHex("#28304d"), NightDeep))
+            .RoundedRect(new Rect(0, 0, 16, 256), 0f, ArtFill.Vertical(BackdropTop, NightDeep))
             .Build(), 100f, "backdrop");
         Playfield = Sprite.FromArt(new SpriteArtBuilder(64, 116)
             .RoundedRect(new Rect(0, 0, 64, 116), 0f, ArtFill.Vertical(Color.FromHex("#242b44"), Color.FromHex("#1a1f31")))
