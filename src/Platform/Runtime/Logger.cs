@@ -30,6 +30,10 @@ public sealed class Logger : IDisposable
     private readonly long _maxFileBytes;
     private readonly LogLine[] _recent = new LogLine[RecentCapacity];
 
+    /// <summary>Characters of "yyyy-MM-dd HH:mm:ss.fff".</summary>
+    private const int StampLength = 23;
+    private char[] _lineBuffer = new char[256];
+
     private StreamWriter? _file;
     private long _fileBytes;
     private bool _fileOff;
@@ -117,7 +121,7 @@ public sealed class Logger : IDisposable
                 _errorCount++;
             }
 
-            string text = Format(line);
+            var text = Format(line);
             Remember(line);
             WriteConsole(text);
             fileNotice = WriteFile(text);
@@ -177,15 +181,24 @@ public sealed class Logger : IDisposable
         return frame.Length == 0 ? null : frame;
     }
 
-    private static string Format(LogLine line)
+    /// <summary>The line as written: time, level mark, message. Made in a buffer the logger keeps (call under the
+    /// lock), so writing a line allocates nothing once the buffer has grown to the longest message.</summary>
+    private ReadOnlySpan<char> Format(LogLine line)
     {
-        string stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
-        return line.Level switch
+        var mark = line.Level switch
         {
-            LogLevel.Error => $"{stamp} ERROR {line.Message}",
-            LogLevel.Warning => $"{stamp} WARN {line.Message}",
-            _ => $"{stamp} {line.Message}",
+            LogLevel.Error => " ERROR ",
+            LogLevel.Warning => " WARN ",
+            _ => " ",
         };
+        var length = StampLength + mark.Length + line.Message.Length;
+        if (_lineBuffer.Length < length) _lineBuffer = new char[Math.Max(length, _lineBuffer.Length * 2)];
+        var span = _lineBuffer.AsSpan();
+        DateTime.Now.TryFormat(span, out var written, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        mark.CopyTo(span[written..]);
+        written += mark.Length;
+        line.Message.CopyTo(span[written..]);
+        return span[..(written + line.Message.Length)];
     }
 
     private void Remember(LogLine line)
@@ -198,7 +211,7 @@ public sealed class Logger : IDisposable
         }
     }
 
-    private void WriteConsole(string text)
+    private void WriteConsole(ReadOnlySpan<char> text)
     {
         if (_console is null)
         {
@@ -217,7 +230,7 @@ public sealed class Logger : IDisposable
     }
 
     // Returns the notice line when the file had to be switched off.
-    private LogLine? WriteFile(string text)
+    private LogLine? WriteFile(ReadOnlySpan<char> text)
     {
         if (_filePath is null || _fileOff || _disposed)
         {

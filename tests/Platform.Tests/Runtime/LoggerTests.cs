@@ -30,6 +30,24 @@ public sealed class LoggerTests : IDisposable
     }
 
     [Fact]
+    public void Lines_longer_than_any_before_and_short_ones_after_them_are_written_whole()
+    {
+        using var log = new Logger(LogPath, _console);
+        string[] messages = ["short", new string('a', 300), "after the long one", new string('b', 5_000), "x"];
+
+        foreach (var message in messages) log.Warning(message);
+
+        string[] lines = FileLines(LogPath);
+        Assert.Equal(messages.Length, lines.Length);
+        for (var i = 0; i < messages.Length; i++)
+        {
+            Assert.Matches(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} WARN ", lines[i]);
+            Assert.EndsWith(" WARN " + messages[i], lines[i]);
+        }
+        Assert.Equal(lines, ConsoleLines());
+    }
+
+    [Fact]
     public void Warnings_and_errors_are_marked_and_errors_counted()
     {
         using var log = new Logger(LogPath, _console);

@@ -42,12 +42,14 @@ public class Ball : Behaviour
     private const float MergeDelay = 0.05f;
 
     private readonly List<Ball> _removals = new(8);
-    private Action? _endPop;
+    private Action _endPop = null!;
 
     protected override void Awake()
     {
         Trans = Transform;
         Render = GetComponent<SpriteRenderer>()!;
+        // Made with the ball, not in the frame of its first merge.
+        _endPop = () => IsMerging = false;
         Rigid = GetComponent<Rigidbody2D>()!;
         Collider = GetComponent<Collider2D>()!;
     }
@@ -173,7 +175,6 @@ public class Ball : Behaviour
         SoundController.Instance.PlayEatSound(ClassicLogic.Instance.MergeCount);
 
         Trans.LocalScale = Vector3.One;
-        _endPop ??= () => IsMerging = false;
         Trans.DoScale(1f, 0.23f, TimeBase.Scaled).SetEase(Ease.OutBack, 3f).OnComplete(_endPop);
 
         var effect = EffectPool.Instance.GetMergeEffect1();

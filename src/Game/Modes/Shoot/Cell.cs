@@ -55,7 +55,12 @@ public class Cell : Behaviour
     /// <summary>Draws the value; it sits on its own child object so a merge can scale it alone.</summary>
     public SpriteRenderer SpriteRender = null!;
 
-    protected override void Awake() => _transform = Transform;
+    protected override void Awake()
+    {
+        _transform = Transform;
+        // A cell slides one value at a time as a rule: its slide record is made with it, not in a frame of play.
+        _freeSlides.Push(new SlideUp(this));
+    }
 
     /// <summary>Links the four neighbours from the grid; none beyond the grid's edges.</summary>
     public void UpdateNeighbCell()
