@@ -8,27 +8,16 @@ public static class ApiInforDefaults
 {
     public const string BundleId = "com.mergearcade.game";
 
-    public static ApiInfor Android() => new()
-    {
-        version = "1",
-        bundleId = BundleId,
-        storeLink = "https://play.google.com/store/apps/details?id=" + BundleId,
-        admob = new AdmobInfor
-        {
-            appId = AdNetwork.TestAppId,
-            bannerId = AdNetwork.TestBannerId,
-            interstitialId = AdNetwork.TestInterstitialId,
-            rewardId = AdNetwork.TestRewardedId,
-        },
-        maxAdContentRating = MaxAdContentRating.T,
-        device = new TestDevice { devives = ["local-test-device"] },
-    };
+    public static ApiInfor Android() =>
+        Record("https://play.google.com/store/apps/details?id=" + BundleId, new TestDevice { devives = ["local-test-device"] });
 
-    public static ApiInfor Ios() => new()
+    public static ApiInfor Ios() => Record("https://apps.apple.com/app/" + BundleId, new TestDevice());
+
+    private static ApiInfor Record(string storeLink, TestDevice device) => new()
     {
         version = "1",
         bundleId = BundleId,
-        storeLink = "https://apps.apple.com/app/" + BundleId,
+        storeLink = storeLink,
         admob = new AdmobInfor
         {
             appId = AdNetwork.TestAppId,
@@ -37,6 +26,6 @@ public static class ApiInforDefaults
             rewardId = AdNetwork.TestRewardedId,
         },
         maxAdContentRating = MaxAdContentRating.T,
-        device = new TestDevice(),
+        device = device,
     };
 }
