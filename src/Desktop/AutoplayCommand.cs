@@ -16,7 +16,8 @@ internal static class AutoplayCommand
 {
     public static int Run(DesktopOptions options, TextWriter output, TextWriter errors, Func<string, string?>? getEnv)
     {
-        if (!options.Headless && !DisplayProbe.CanOpenWindow(getEnv))
+        using var display = options.Headless ? null : DisplayProbe.Connect(getEnv);
+        if (!options.Headless && display is null)
         {
             errors.WriteLine(DisplayProbe.NoDisplayMessage + " (or play with --headless)");
             return 3;

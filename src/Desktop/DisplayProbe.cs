@@ -13,24 +13,45 @@ public static class DisplayProbe
 
     public static bool CanOpenWindow(Func<string, string?>? getEnv = null)
     {
+        using var connection = Connect(getEnv);
+        return connection is not null;
+    }
+
+    /// <summary>
+    /// The probe's connection to the display, or null when no window can be opened. Keep it until the window is
+    /// open: an X server that loses its last client resets itself (Xvfb does by default), and a window opened
+    /// during the reset waits for it, which made the window take about 40 ms longer to open.
+    /// </summary>
+    public static IDisposable? Connect(Func<string, string?>? getEnv = null)
+    {
         getEnv ??= Environment.GetEnvironmentVariable;
         var display = getEnv("DISPLAY");
-        if (string.IsNullOrWhiteSpace(display)) return false;
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (string.IsNullOrWhiteSpace(display)) return null;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new HeldDisplay(IntPtr.Zero);
         try
         {
             var connection = XOpenDisplay(display);
-            if (connection == IntPtr.Zero) return false;
-            XCloseDisplay(connection);
-            return true;
+            return connection == IntPtr.Zero ? null : new HeldDisplay(connection);
         }
         catch (DllNotFoundException)
         {
-            return false;
+            return null;
         }
         catch (EntryPointNotFoundException)
         {
-            return false;
+            return null;
+        }
+    }
+
+    private sealed class HeldDisplay(IntPtr connection) : IDisposable
+    {
+        private IntPtr _connection = connection;
+
+        public void Dispose()
+        {
+            if (_connection == IntPtr.Zero) return;
+            XCloseDisplay(_connection);
+            _connection = IntPtr.Zero;
         }
     }
 

@@ -56,7 +56,8 @@ public static class GameLauncher
             }
         }
 
-        if (!DisplayProbe.CanOpenWindow(getEnv))
+        using var display = DisplayProbe.Connect(getEnv);
+        if (display is null)
         {
             errors.WriteLine(DisplayProbe.NoDisplayMessage);
             return 3;
