@@ -1,11 +1,12 @@
 #!/usr/bin/env bash
-# Builds the solution and runs every test project; the window tests run under Xvfb.
+# Builds the solution and runs every test project; the window tests run under Xvfb, and a second time against the
+# native build that ./play.sh runs (when clang is there to make it).
 # Ends with one line "N passed, N failed" (the totals of all projects) and exits non-zero on any failure.
 set -uo pipefail
 cd "$(dirname "$0")"
 
 need_apt=()
-for pkg in xvfb xauth fonts-dejavu-core xdotool libicu72; do
+for pkg in xvfb xauth fonts-dejavu-core xdotool libicu72 clang zlib1g-dev; do
   dpkg -s "$pkg" >/dev/null 2>&1 || need_apt+=("$pkg")
 done
 if [ ${#need_apt[@]} -gt 0 ]; then
@@ -28,22 +29,33 @@ if ! dotnet build MergeArcade.sln -c "$config" -nologo -v q; then
   exit 1
 fi
 
-run_tests() { # project, [wrapper...]
-  local project=$1; shift
-  local name; name=$(basename "$project" .csproj)
+wrapper=()
+run_tests() { # project, name of the run, [dotnet test options...]; runs inside "${wrapper[@]}"
+  local project=$1 name=$2; shift 2
   echo "== $name"
-  "$@" dotnet test "$project" -c "$config" --no-build -nologo \
-    --logger "trx;LogFileName=$results/$name.trx" --logger "console;verbosity=minimal"
+  "${wrapper[@]}" dotnet test "$project" -c "$config" --no-build -nologo \
+    --logger "trx;LogFileName=$results/$name.trx" --logger "console;verbosity=minimal" "$@"
 }
 
 status=0
-for project in tests/Platform.Tests/Platform.Tests.csproj tests/Game.Tests/Game.Tests.csproj; do
-  run_tests "$project" || status=1
-done
-if [ -n "${DISPLAY:-}" ]; then
-  run_tests tests/Desktop.Tests/Desktop.Tests.csproj || status=1
+run_tests tests/Platform.Tests/Platform.Tests.csproj Platform.Tests || status=1
+run_tests tests/Game.Tests/Game.Tests.csproj Game.Tests || status=1
+[ -n "${DISPLAY:-}" ] || wrapper=(xvfb-run -a -s "-screen 0 1920x1080x24")
+run_tests tests/Desktop.Tests/Desktop.Tests.csproj Desktop.Tests || status=1
+
+# The native build: the window tests again, this time running it (the kill tests' 50 kills are left to the first
+# pass), and its games and settings compared with the managed build's.
+if command -v clang >/dev/null; then
+  echo "== native build"
+  if native=$(tools/build-native.sh); then
+    (export MERGE_ARCADE_PROGRAM=$native
+     run_tests tests/Desktop.Tests/Desktop.Tests.csproj Desktop.Tests.native --filter "FullyQualifiedName!~KillTests") || status=1
+  else
+    echo "native build failed"
+    status=1
+  fi
 else
-  run_tests tests/Desktop.Tests/Desktop.Tests.csproj xvfb-run -a -s "-screen 0 1920x1080x24" || status=1
+  echo "warning: no clang, so no native build to test (./play.sh runs the managed build then)"
 fi
 
 passed=0; failed=0

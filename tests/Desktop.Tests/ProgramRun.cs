@@ -19,6 +19,18 @@ internal sealed class ProgramRun : IDisposable
         process.BeginErrorReadLine();
     }
 
+    /// <summary>Names a native build of the program (an executable) to run instead of the managed one: ./test.sh
+    /// runs the window tests a second time against the native build that ./play.sh runs.</summary>
+    public const string NativeProgramVariable = "MERGE_ARCADE_PROGRAM";
+
+    /// <summary>The native program the tests run when <see cref="NativeProgramVariable"/> names one, else null.</summary>
+    public static string? NativeProgram =>
+        Environment.GetEnvironmentVariable(NativeProgramVariable) is { Length: > 0 } path ? Path.GetFullPath(path) : null;
+
+    /// <summary>The command that runs the program under test: the native executable, or "dotnet" and the managed
+    /// program.</summary>
+    public static IReadOnlyList<string> Command => NativeProgram is { } native ? [native] : ["dotnet", ProgramPath];
+
     /// <summary>The program next to these tests' build: src/Desktop/bin/&lt;configuration&gt;/net10.0/merge-arcade.dll.</summary>
     public static string ProgramPath
     {
@@ -40,28 +52,25 @@ internal sealed class ProgramRun : IDisposable
     public string Errors { get { lock (_err) return _err.ToString(); } }
     public int Id => _process.Id;
 
-    /// <param name="launcher">A command that runs the program for us (its arguments then "dotnet program.dll ..."),
-    /// e.g. one that prepares a mount first.</param>
+    /// <param name="launcher">A command that runs the program for us (its arguments then the program's command,
+    /// see <see cref="Command"/>), e.g. one that prepares a mount first.</param>
+    /// <param name="command">The program's command when not <see cref="Command"/>.</param>
     public static ProgramRun Start(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null,
-        string? workingDirectory = null, IReadOnlyList<string>? launcher = null)
+        string? workingDirectory = null, IReadOnlyList<string>? launcher = null, IReadOnlyList<string>? command = null)
     {
-        var start = new ProcessStartInfo(launcher is { Count: > 0 } ? launcher[0] : "dotnet")
+        IReadOnlyList<string> line = [.. launcher ?? [], .. command ?? Command];
+        var start = new ProcessStartInfo(line[0])
         {
             WorkingDirectory = workingDirectory ?? Environment.CurrentDirectory,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (launcher is { Count: > 0 })
-        {
-            foreach (var arg in launcher.Skip(1)) start.ArgumentList.Add(arg);
-            start.ArgumentList.Add("dotnet");
-        }
-        start.ArgumentList.Add(ProgramPath);
+        foreach (var arg in line.Skip(1)) start.ArgumentList.Add(arg);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         start.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
         environment?.Invoke(start.Environment);
-        return new ProgramRun(Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start"));
+        return new ProgramRun(Process.Start(start) ?? throw new InvalidOperationException(line[0] + " did not start"));
     }
 
     /// <summary>Waits for the exit and returns its code; a run still going after the timeout is killed and fails.</summary>

@@ -5,7 +5,8 @@ using System.Text.RegularExpressions;
 namespace MergeArcade.Bench.Audit;
 
 /// <summary>
-/// Time from start to the first drawn frame: the game (<c>merge-arcade --frames 1</c>) against a bare Raylib-cs
+/// Time from start to the first drawn frame: the game (<c>merge-arcade --frames 1</c>), as the native build that
+/// ./play.sh runs (out/native, when built: tools/build-native.sh) and as the managed build, against a bare Raylib-cs
 /// program that opens the same window and draws one frame (bench/BareWindow), taken in turns, several times each.
 /// Three figures per run: the wall time from starting the process to its "First frame drawn" line, the time the
 /// program itself reports for that frame since its process started, and its first picture in the window (the game
@@ -21,43 +22,54 @@ public static partial class StartupRace
         var root = RepositoryRoot();
         var game = Path.Combine(root, "src", "Desktop", "bin", "Release", "net10.0", "merge-arcade.dll");
         var bare = Path.Combine(root, "bench", "BareWindow", "bin", "Release", "net10.0", "bare-window.dll");
+        var native = Path.Combine(root, "out", "native", "merge-arcade");
         foreach (var path in new[] { game, bare })
             if (!File.Exists(path)) throw new FileNotFoundException("Build the solution in Release first.", path);
+        if (!File.Exists(native)) Console.WriteLine($"No native build at {native} (tools/build-native.sh makes it); timing the managed build only.");
 
-        var data = Path.Combine(Path.GetTempPath(), "merge-arcade-startup-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
+        var folders = new List<string>();
+        string DataFolder()
+        {
+            // Each build its own folder: the managed build keeps a start-up profile in it.
+            var folder = Path.Combine(Path.GetTempPath(), "merge-arcade-startup-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(folder);
+            folders.Add(folder);
+            return folder;
+        }
+        var programs = new List<(string Name, string[] Command)>();
+        if (File.Exists(native)) programs.Add(("game (native)", [native, "--frames", "1", "--data-dir", DataFolder()]));
+        programs.Add(("game (managed)", ["dotnet", game, "--frames", "1", "--data-dir", DataFolder()]));
+        programs.Add(("bare Raylib-cs", ["dotnet", bare]));
         try
         {
-            string[] gameArgs = [game, "--frames", "1", "--data-dir", data];
-            string[] bareArgs = [bare];
             // One run of each first: the files in the disk cache, a data folder with its settings.
-            Measure(gameArgs);
-            Measure(bareArgs);
-            var gameRuns = new List<(double Wall, double Own, double FirstPicture)>();
-            var bareRuns = new List<(double Wall, double Own, double FirstPicture)>();
+            foreach (var program in programs) Measure(program.Command);
+            var results = programs.Select(_ => new List<(double Wall, double Own, double FirstPicture)>()).ToList();
             for (var i = 0; i < runs; i++)
+                for (var p = 0; p < programs.Count; p++)
+                    results[p].Add(Measure(programs[p].Command));
+            for (var p = 0; p < programs.Count; p++) Report(programs[p].Name, results[p]);
+            var bareRuns = results[^1];
+            for (var p = 0; p < programs.Count - 1; p++)
             {
-                gameRuns.Add(Measure(gameArgs));
-                bareRuns.Add(Measure(bareArgs));
+                var gameRuns = results[p];
+                var wall = Median(gameRuns.Select(r => r.Wall)) / Median(bareRuns.Select(r => r.Wall));
+                var own = Median(gameRuns.Select(r => r.Own)) / Median(bareRuns.Select(r => r.Own));
+                var picture = Median(gameRuns.Select(r => r.FirstPicture)) / Median(bareRuns.Select(r => r.FirstPicture));
+                Console.WriteLine($"{programs[p].Name}: ratio of the medians {wall:0.00} (wall), {own:0.00} (own report), {picture:0.00} (first picture in the window)");
             }
-            Report("game", gameRuns);
-            Report("bare Raylib-cs", bareRuns);
-            var wall = Median(gameRuns.Select(r => r.Wall)) / Median(bareRuns.Select(r => r.Wall));
-            var own = Median(gameRuns.Select(r => r.Own)) / Median(bareRuns.Select(r => r.Own));
-            var picture = Median(gameRuns.Select(r => r.FirstPicture)) / Median(bareRuns.Select(r => r.FirstPicture));
-            Console.WriteLine($"ratio of the medians: {wall:0.00} (wall), {own:0.00} (own report), {picture:0.00} (first picture in the window)");
         }
         finally
         {
-            Directory.Delete(data, recursive: true);
+            foreach (var folder in folders) Directory.Delete(folder, recursive: true);
         }
         return 0;
     }
 
-    private static (double Wall, double Own, double FirstPicture) Measure(string[] args)
+    private static (double Wall, double Own, double FirstPicture) Measure(string[] command)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var arg in args) start.ArgumentList.Add(arg);
+        var start = new ProcessStartInfo(command[0]) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var arg in command.Skip(1)) start.ArgumentList.Add(arg);
         start.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
         var watch = Stopwatch.StartNew();
         using var process = Process.Start(start)!;
@@ -75,7 +87,7 @@ public static partial class StartupRace
             own = double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
         }
         process.WaitForExit();
-        if (wall < 0) throw new InvalidOperationException($"No first frame from {string.Join(' ', args)} (exit {process.ExitCode}).");
+        if (wall < 0) throw new InvalidOperationException($"No first frame from {string.Join(' ', command)} (exit {process.ExitCode}).");
         // A program that draws nothing before its first frame shows its first picture with it.
         return (wall, own, backdrop < 0 ? own : backdrop);
     }

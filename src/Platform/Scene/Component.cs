@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace MergeArcade.Platform.Scene;
 
 /// <summary>
@@ -25,8 +27,13 @@ namespace MergeArcade.Platform.Scene;
 /// Only components whose type overrides a per-frame hook are ticked for it, so an idle component costs nothing
 /// per frame.
 /// </remarks>
+[DynamicallyAccessedMembers(HookLookup)]
 public abstract class Component
 {
+    /// <summary>What the engine looks up on a component's type to find the hooks it overrides.</summary>
+    internal const DynamicallyAccessedMemberTypes HookLookup =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private SceneObject? _sceneObject;
 
     internal ComponentState State;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace MergeArcade.Platform.Scene;
@@ -18,11 +19,17 @@ internal static class HookMasks
 {
     private static readonly ConcurrentDictionary<Type, HookMask> Cache = new();
 
-    public static HookMask Of(Type type) => Cache.GetOrAdd(type, Inspect);
+    /// <summary>The hooks of a component type (a component's own <c>GetType()</c>: every component type keeps its
+    /// methods for this look, the native build included).</summary>
+    public static HookMask Of([DynamicallyAccessedMembers(Component.HookLookup)] Type type)
+    {
+        if (Cache.TryGetValue(type, out var mask)) return mask;
+        return Cache[type] = Inspect(type);
+    }
 
     public static bool Has(this HookMask mask, TickKind kind) => (mask & (HookMask)(1 << (int)kind)) != 0;
 
-    private static HookMask Inspect(Type type)
+    private static HookMask Inspect([DynamicallyAccessedMembers(Component.HookLookup)] Type type)
     {
         var mask = HookMask.None;
         if (Overrides(type, nameof(Component.Update))) mask |= HookMask.Update;
@@ -32,7 +39,7 @@ internal static class HookMasks
         return mask;
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(Component.HookLookup)] Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return method is not null && method.DeclaringType != typeof(Component);

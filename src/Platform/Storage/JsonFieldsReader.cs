@@ -119,7 +119,7 @@ internal sealed class JsonFieldsReader
 
                 return list;
             case JsonKind.Array:
-                Array array = (Array?)value ?? Array.CreateInstance(model.Element!.Type, 0);
+                Array array = (Array?)value ?? Array.CreateInstanceFromArrayType(model.Type, 0);
                 for (int i = 0; i < array.Length; i++)
                 {
                     array.SetValue(FillMissing(model.Element!, array.GetValue(i), depth + 1), i);
@@ -298,7 +298,7 @@ internal sealed class JsonFieldsReader
     {
         if (json.ValueKind == JsonValueKind.Null)
         {
-            return Array.CreateInstance(model.Element!.Type, 0);
+            return Array.CreateInstanceFromArrayType(model.Type, 0);
         }
 
         if (json.ValueKind != JsonValueKind.Array)
@@ -306,7 +306,7 @@ internal sealed class JsonFieldsReader
             throw Wrong(json, "an array");
         }
 
-        Array array = Array.CreateInstance(model.Element!.Type, json.GetArrayLength());
+        Array array = Array.CreateInstanceFromArrayType(model.Type, json.GetArrayLength());
         int index = 0;
         foreach (JsonElement item in json.EnumerateArray())
         {

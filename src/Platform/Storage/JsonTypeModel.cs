@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -12,6 +13,10 @@ namespace MergeArcade.Platform.Storage;
 internal sealed class JsonTypeModel
 {
     private const BindingFlags FieldFlags = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+
+    /// <summary>Why the reflection here is safe in the native build, where unused code is left out: the records are
+    /// types of the game's own assemblies, and that build keeps those assemblies whole (see the Desktop project).</summary>
+    private const string RecordsKept = "Stored records are types of the game's assemblies, which the native build keeps whole.";
 
     // Null values mark types that were looked at and are not supported.
     private static readonly ConcurrentDictionary<Type, JsonTypeModel?> Cache = new();
@@ -46,6 +51,7 @@ internal sealed class JsonTypeModel
 
     public bool TryGetField(string name, out JsonFieldModel field) => _byName.TryGetValue(name, out field!);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = RecordsKept)]
     public object CreateInstance() => Activator.CreateInstance(Type)!;
 
     /// <summary>The model of a type, or null when JsonFields cannot write it.</summary>
@@ -187,6 +193,7 @@ internal sealed class JsonTypeModel
     /// Plain data records: our own classes with a public parameterless constructor, or our own
     /// structs. Framework types (DateTime, Dictionary, Nullable, ...) are not records.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = RecordsKept)]
     private static bool IsRecord(Type type)
     {
         if (type.IsPrimitive || type.IsEnum || type.IsArray || type.IsPointer || type.IsByRef || type.IsByRefLike
@@ -212,6 +219,7 @@ internal sealed class JsonTypeModel
     /// Public instance fields that hold data, base class first, each class in metadata order.
     /// The C# compiler emits fields in declaration order, so this is declaration order in practice.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = RecordsKept)]
     private static IEnumerable<FieldInfo> DataFields(Type type)
     {
         var chain = new List<Type>();
@@ -224,7 +232,11 @@ internal sealed class JsonTypeModel
         foreach (Type level in chain)
         {
             FieldInfo[] declared = level.GetFields(FieldFlags);
-            Array.Sort(declared, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+            // The native build has no metadata tokens; its reflection lists fields in metadata order already.
+            if (Array.TrueForAll(declared, f => f.HasMetadataToken()))
+            {
+                Array.Sort(declared, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+            }
             foreach (FieldInfo field in declared)
             {
                 if (!field.IsDefined(typeof(NonSerializedAttribute), inherit: false) && !field.IsInitOnly && !field.IsLiteral)
