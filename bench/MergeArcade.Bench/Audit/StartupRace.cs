@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using MergeArcade.Desktop;
 
 namespace MergeArcade.Bench.Audit;
 
@@ -27,6 +28,9 @@ public static partial class StartupRace
             if (!File.Exists(path)) throw new FileNotFoundException("Build the solution in Release first.", path);
         if (!File.Exists(native)) Console.WriteLine($"No native build at {native} (tools/build-native.sh makes it); timing the managed build only.");
 
+        // The race holds a connection to the display, as a desktop's own programs do: an X server that loses its
+        // last client resets itself, and a program started just after the previous one left would wait for that.
+        using var display = DisplayProbe.Connect() ?? throw new InvalidOperationException(DisplayProbe.NoDisplayMessage);
         var folders = new List<string>();
         string DataFolder()
         {
