@@ -30,7 +30,10 @@ public sealed class SignalSaveTests : IDisposable
             wait 120
             """);
         var data = _temp.File("data");
-        using var run = ProgramRun.Start(["--mode", "shoot", "--seed", "7", "--data-dir", data, "--script", script]);
+        // A test run started in the background of a script has SIGINT ignored, and the program would inherit that
+        // (as it should: background jobs ignore Ctrl+C); here it must get the signal's default handling.
+        using var run = ProgramRun.Start(["--mode", "shoot", "--seed", "7", "--data-dir", data, "--script", script],
+            launcher: ["env", "--default-signal=INT,TERM"]);
         Assert.True(run.WaitForLog("script: shots fired", Patience), run.Errors);
 
         Signals.Send(run.Id, signal);
