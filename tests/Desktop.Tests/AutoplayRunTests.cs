@@ -1,4 +1,5 @@
 using System.Text.Json;
+using MergeArcade.Desktop.Tests.Faults;
 
 namespace MergeArcade.Desktop.Tests;
 
@@ -46,8 +47,7 @@ public sealed class AutoplayRunTests : IDisposable
         using var run = ProgramRun.Start(["--autoplay", "--headless", "--mode", "board", "--seed", "2", "--data-dir", _temp.Path]);
         Assert.Equal(0, run.WaitForExit(Patience));
 
-        using var settings = JsonDocument.Parse(File.ReadAllText(_temp.File("settings.json")));
-        var best = settings.RootElement.GetProperty("int").GetProperty("HighScore3").GetInt32();
+        var best = StoredSettingsFile.Read(_temp.File("settings.json")).Int("HighScore3");
         Assert.True(best > 0);
         Assert.Contains($", best {best}, ", run.Output);
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using MergeArcade.Game.Core;
 using MergeArcade.Game.Scene;
 using MergeArcade.Platform.Hosting;
+using MergeArcade.Platform.Ui;
 
 namespace MergeArcade.Game.Tests;
 
@@ -28,6 +30,20 @@ public sealed class GameHarness : IDisposable
     public void Step(int frames = 1) => Host.Step(frames);
     public void Advance(float seconds) => Host.Advance(seconds);
     public bool RunUntil(Func<bool> condition, float maxSeconds) => Host.RunUntil(condition, maxSeconds);
+
+    /// <summary>Runs frames until no show animation plays (at most 120).</summary>
+    public void Settle()
+    {
+        for (var i = 0; i < 120 && Engine.Scene.FindObjectsOfType<UiAnimator>().Any(a => a.IsPlaying); i++) Step();
+    }
+
+    /// <summary>The home page's button of a mode.</summary>
+    public static string ModeButton(GameMode mode) => mode switch
+    {
+        GameMode.Physic => "ButtonPhysicMode",
+        GameMode.ClassicMerge => "ButtonClassicMerge",
+        _ => "ButtonClassicMode",
+    };
 
     public Vector2 ToScreen(Vector3 world) => Host.WorldToScreen(world);
 

@@ -115,7 +115,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
 
     /// <summary>The file's values by "section/key", or null when there is no file; a file that does not parse is a
     /// problem.</summary>
-    private static Dictionary<string, string>? ReadIfThere(string path, List<string> problems, string when)
+    private static IReadOnlyDictionary<string, string>? ReadIfThere(string path, List<string> problems, string when)
     {
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }
@@ -123,7 +123,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         catch (IOException) { return null; }
         try
         {
-            return new Dictionary<string, string>(StoredSettingsFile.Parse(bytes).Values);
+            return StoredSettingsFile.Parse(bytes).Values;
         }
         catch (JsonException e)
         {
@@ -132,7 +132,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    private static void Compare(Dictionary<string, string> earlier, Dictionary<string, string> later, List<string> problems, string what)
+    private static void Compare(IReadOnlyDictionary<string, string> earlier, IReadOnlyDictionary<string, string> later, List<string> problems, string what)
     {
         foreach (var key in earlier.Keys.Except(later.Keys).Except(Deletable))
             problems.Add($"{what} lost the key {key}");

@@ -48,16 +48,8 @@ internal sealed class AutoplayGame : IDisposable
 
     /// <summary>Runs frames, giving the advert network's threads real time between them, until
     /// <paramref name="condition"/> holds.</summary>
-    public void UntilInRealTime(Func<bool> condition, string what, double seconds = 20)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) Assert.Fail($"Timed out waiting for {what}.");
-            Game.Step();
-            Thread.Sleep(1);
-        }
-    }
+    public void UntilInRealTime(Func<bool> condition, string what, double seconds = 20) =>
+        Game.Host.UntilInRealTime(condition, what, seconds);
 
     /// <summary>A game is set up and waits for its first press, with no popup over it.</summary>
     public bool AtNewGame => GameController.GameState == GameState.Start && Refs.GamePage.SceneObject.ActiveInHierarchy

@@ -5,6 +5,7 @@ using MergeArcade.Game.Modes.Board;
 using MergeArcade.Game.Modes.Shoot;
 using MergeArcade.Game.Tests.Board;
 using MergeArcade.Game.Tests.Physics;
+using MergeArcade.Game.Tests.Shoot;
 
 namespace MergeArcade.Game.Tests.Autoplay;
 
@@ -109,24 +110,16 @@ public sealed class GreedyChoiceTests
     [Fact]
     public void Shoot_press_point_aims_the_chosen_column()
     {
-        using var game = new GameHarness();
-        game.Refs.HomePage.ButtonClassicModeClick();
-        game.Step();
-        var logic = game.Refs.ClassicLogic;
-        var cells = game.Refs.GridController.Cells;
-        foreach (var (coll, index) in new[] { (2, 1), (3, 4), (4, 1) })
-        {
-            cells[0, coll].Type = CellType.Number;
-            cells[0, coll].BlockIndex = index;
-            cells[0, coll].UpdateState();
-        }
+        using var game = new ShootGame();
+        var logic = game.Logic;
+        foreach (var (coll, index) in new[] { (2, 1), (3, 4), (4, 1) }) game.Set(0, coll, index);
         logic.CurBlock.Index = 4;
 
         var player = new ShootPlayer(logic, new Random(1));
         Assert.True(player.IsReady);
         var move = player.NextMove()!.Value;
-        game.PressWorld(move.Press);
-        game.Step();
+        game.Harness.PressWorld(move.Press);
+        game.Harness.Step();
 
         // Under the 4 at the top of column 3: the only landing that merges.
         Assert.Equal(3, logic.CurCollIndex);

@@ -189,14 +189,6 @@ public sealed class DamagedFileTests : IDisposable
         File.WriteAllText(Path.Combine(_dataDirectory, SettingsStore.FileName), JsonSerializer.Serialize(sections));
 
     /// <summary>The services work on their own threads: frames run in real time until the line is logged.</summary>
-    private static void WaitForLine(GameHarness game, string line)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!game.LogLines.Contains(line))
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"no line \"{line}\"");
-            game.Step();
-            Thread.Sleep(1);
-        }
-    }
+    private static void WaitForLine(GameHarness game, string line) =>
+        game.Host.UntilInRealTime(() => game.LogLines.Contains(line), $"the line \"{line}\"");
 }

@@ -11,18 +11,11 @@ namespace MergeArcade.Game.Tests.Faults;
 /// </summary>
 internal static class Hands
 {
-    public static string ModeButton(GameMode mode) => mode switch
-    {
-        GameMode.Physic => "ButtonPhysicMode",
-        GameMode.ClassicMerge => "ButtonClassicMerge",
-        _ => "ButtonClassicMode",
-    };
-
     /// <summary>Taps the middle of the active control of that name once its show animation has ended; false when
     /// no such control is shown.</summary>
     public static bool Click(GameHarness game, string name)
     {
-        for (var i = 0; i < 120 && game.Engine.Scene.FindObjectsOfType<UiAnimator>().Any(a => a.IsPlaying); i++) game.Step();
+        game.Settle();
         var found = game.Engine.Scene.Find(name);
         if (found?.GetComponent<RectTransform>() is not { } rect) return false;
         game.Host.Tap(rect.GetScreenRect().Center);
@@ -33,7 +26,7 @@ internal static class Hands
     /// <summary>From the home page into a mode, ready for the first press.</summary>
     public static void Enter(GameHarness game, GameMode mode)
     {
-        Assert.True(Click(game, ModeButton(mode)), $"the home page shows no {ModeButton(mode)}");
+        Assert.True(Click(game, GameHarness.ModeButton(mode)), $"the home page shows no {GameHarness.ModeButton(mode)}");
         Assert.Equal(mode, GameController.GameMode);
         Assert.Equal(GameState.Start, GameController.GameState);
     }

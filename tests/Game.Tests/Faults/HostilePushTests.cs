@@ -77,13 +77,7 @@ public sealed class HostilePushTests : IDisposable
             host => host.Engine.GetSystem<AppServices>().Messaging.PollInterval = TimeSpan.FromMilliseconds(5));
         var folder = outcome == Outcome.Rejected ? Messaging.RejectedFolder : Messaging.ProcessedFolder;
         var movedTo = Path.Combine(inbox, folder, "hostile.json");
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!File.Exists(movedTo))
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"{what}: the inbox file never reached {folder}");
-            game.Step();
-            Thread.Sleep(1);
-        }
+        game.Host.UntilInRealTime(() => File.Exists(movedTo), $"{what}: the inbox file to reach {folder}");
 
         Assert.Equal(outcome == Outcome.Rejected ? [] : [Promoted], game.Host.Opener.Opened);
         var warnings = game.Engine.Log.Recent.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message).ToList();

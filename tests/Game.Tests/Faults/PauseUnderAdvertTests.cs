@@ -21,7 +21,7 @@ public sealed class PauseUnderAdvertTests
         using var game = new GameHarness(new HeadlessHostOptions { UseTemporaryDataDirectory = true }, host =>
             host.Engine.GetSystem<AdNetwork>().Settings = new AdNetworkSettings { LoadDelayMs = 0, InterstitialCloseDelay = 0.1f, RewardedSeconds = 0.2f });
         var network = game.Engine.GetSystem<AdNetwork>();
-        WaitInRealTime(game, () => game.Refs.AdsManager.IsRewardReady(), "the adverts to load");
+        game.Host.UntilInRealTime(() => game.Refs.AdsManager.IsRewardReady(), "the adverts to load");
         Hands.Enter(game, mode);
         Hands.Move(game, mode);
         Assert.Equal(GameState.Playing, GameController.GameState);
@@ -54,22 +54,6 @@ public sealed class PauseUnderAdvertTests
         Assert.True(network.Presentation!.CanClose);
         game.Host.Tap(((AdOverlay)network.Overlay!).CloseButton.GetComponent<Platform.Ui.RectTransform>()!.GetScreenRect().Center);
         // The network reports the close from its own thread; give the hand-over to the frame loop its time.
-        var until = DateTime.UtcNow.AddMilliseconds(200);
-        while (DateTime.UtcNow < until)
-        {
-            game.Step();
-            Thread.Sleep(1);
-        }
-    }
-
-    private static void WaitInRealTime(GameHarness game, Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"timed out waiting for {what}");
-            game.Step();
-            Thread.Sleep(1);
-        }
+        game.Host.LingerInRealTime(200);
     }
 }

@@ -41,7 +41,8 @@ public sealed class ReadOnlyDataTests : IDisposable
             game.Advance(1f);
 
             // The services need a folder they may write; their start-up check says so, by design.
-            game.RunUntil(() => game.LogLines.Any(l => l.StartsWith("Could not resolve all Firebase dependencies")), 5f);
+            Assert.True(game.RunUntil(() => game.LogLines.Any(l => l.StartsWith("Could not resolve all Firebase dependencies")), 5f),
+                "the services' start-up check never ran");
             Assert.DoesNotContain(game.Engine.Log.Recent, l => l.Level == LogLevel.Warning);
             game.Engine.Shutdown();
         }

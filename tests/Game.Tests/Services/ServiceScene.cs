@@ -64,31 +64,14 @@ internal sealed class ServiceScene : IDisposable
 
     /// <summary>Runs frames, in real time, until <paramref name="condition"/> holds; background threads get to
     /// work between frames.</summary>
-    public void Until(Func<bool> condition, string what, double seconds = 10)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) Assert.Fail($"Timed out waiting for {what}.");
-            Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    public void Until(Func<bool> condition, string what, double seconds = 10) => Host.UntilInRealTime(condition, what, seconds);
 
     public void UntilLogged(string line) => Until(() => LogLines.Contains(line), $"the line \"{line}\"");
 
     public void UntilLoggedStart(string start) => Until(() => LogLines.Any(l => l.StartsWith(start)), $"a line \"{start}...\"");
 
     /// <summary>Runs frames for a while in real time, so that anything that would happen has had its chance.</summary>
-    public void Linger(int milliseconds = 60)
-    {
-        var deadline = DateTime.UtcNow.AddMilliseconds(milliseconds);
-        while (DateTime.UtcNow < deadline)
-        {
-            Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    public void Linger(int milliseconds = 60) => Host.LingerInRealTime(milliseconds);
 
     /// <summary>Presses and releases the advert overlay's close button, like a player.</summary>
     public void TapAdClose()

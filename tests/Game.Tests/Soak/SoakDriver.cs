@@ -1,4 +1,5 @@
 using System.Numerics;
+using MergeArcade.Game.Autoplay;
 using MergeArcade.Game.Core;
 using MergeArcade.Game.Modes.Board;
 using MergeArcade.Game.Scene;
@@ -23,7 +24,7 @@ internal sealed class SoakDriver
     private readonly GameHarness _game;
     private readonly SoakSettings _settings;
     private readonly Random _random;
-    private readonly Func<GameMode, SoakMove?> _moves;
+    private readonly Func<GameMode, PlannedMove?> _moves;
 
     private int _nextMode;
     private bool _inGame;
@@ -32,7 +33,7 @@ internal sealed class SoakDriver
     private long _framesSinceProgress;
     private float _delta;
 
-    public SoakDriver(GameHarness game, SoakSettings settings, Func<GameMode, SoakMove?> moves)
+    public SoakDriver(GameHarness game, SoakSettings settings, Func<GameMode, PlannedMove?> moves)
     {
         _game = game;
         _settings = settings;
@@ -129,7 +130,7 @@ internal sealed class SoakDriver
         }
         // The mode with the fewest finished games goes next, so that short and long games even out.
         var mode = ModeCycle.OrderBy(m => GamesByMode[m]).ThenBy(m => (Array.IndexOf(ModeCycle, m) - _nextMode + 3) % 3).First();
-        if (!Click(Faults.Hands.ModeButton(mode))) return;
+        if (!Click(GameHarness.ModeButton(mode))) return;
         if (GameController.GameState == GameState.Start) BeginGame();
     }
 
@@ -224,7 +225,7 @@ internal sealed class SoakDriver
         _nextMode = (_nextMode + 1) % ModeCycle.Length;
     }
 
-    private void MakeMove(SoakMove move)
+    private void MakeMove(PlannedMove move)
     {
         Moves++;
         var press = _game.ToScreen(move.Press);
@@ -321,7 +322,7 @@ internal sealed class SoakDriver
 
     /// <summary>Random moves of a mode, for a player who does not look: a random column, a throw up at a random
     /// angle, a random empty board item.</summary>
-    public static SoakMove? RandomMove(SceneRefs refs, Random random, GameMode mode)
+    public static PlannedMove? RandomMove(SceneRefs refs, Random random, GameMode mode)
     {
         switch (mode)
         {
@@ -329,16 +330,16 @@ internal sealed class SoakDriver
                 var logic = refs.ClassicLogic;
                 var x = logic.OriginCoordinates.X + logic.CellSize * (random.Next(refs.GridController.NumColl) + 0.5f);
                 var point = new Vector3(x, -2f, 0f);
-                return new SoakMove(point, point);
+                return new PlannedMove(point, point);
             case GameMode.Physic:
                 var gun = refs.PhysicLogic.GunPosition.Position;
                 var pull = new Vector3((float)(random.NextDouble() * 2 - 1), -(0.3f + (float)random.NextDouble()), 0f);
-                return new SoakMove(gun, gun + pull);
+                return new PlannedMove(gun, gun + pull);
             default:
                 var empty = refs.MergeMode3.Items.Cast<BoardItemMode3>().Where(i => i.ItemType == ItemTypeMode3.None).ToList();
                 if (empty.Count == 0) return null;
                 var item = empty[random.Next(empty.Count)].Transform.Position;
-                return new SoakMove(item, item);
+                return new PlannedMove(item, item);
         }
     }
 }

@@ -56,11 +56,11 @@ public sealed class SoakTests(ITestOutputHelper output)
             [GameMode.ClassicMerge] = new BoardPlayer(refs.MergeMode3, greedy),
         };
         // Mostly the autoplay's greedy player, when the board is at rest; otherwise a move without a look.
-        SoakMove? Move(GameMode mode)
+        PlannedMove? Move(GameMode mode)
         {
             if (moves.NextDouble() >= settings.GreedyShare) return SoakDriver.RandomMove(refs, moves, mode);
             var player = players[mode];
-            return player.IsReady && player.NextMove() is { } move ? new SoakMove(move.Press, move.Release) : null;
+            return player.IsReady ? player.NextMove() : null;
         }
         var driver = new SoakDriver(game, settings, Move);
         var settingsFile = Path.Combine(game.Engine.DataDirectory!, SettingsStore.FileName);

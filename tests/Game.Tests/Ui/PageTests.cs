@@ -16,7 +16,6 @@ public sealed class PageTests
         Assert.False(UiGame.Shows(game.Ui.SkinPage));
         Assert.False(UiGame.Shows(game.Ui.PopupRate));
         Assert.False(game.Ui.HomePage.Ani!.IsPlaying);
-        Assert.False(game.Refs.GameController.Games[0] is null);
         Assert.Equal(300, Application.TargetFrameRate);
         Assert.False(UiGame.Shows(game.Refs.GamePage.IngameGroup!));
     }

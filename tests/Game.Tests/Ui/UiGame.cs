@@ -96,35 +96,18 @@ internal sealed class UiGame : IDisposable
     }
 
     /// <summary>Runs frames until no show animation plays.</summary>
-    public void Settle()
-    {
-        for (var i = 0; i < 120 && Engine.Scene.FindObjectsOfType<UiAnimator>().Any(a => a.IsPlaying); i++) Step();
-    }
+    public void Settle() => Game.Settle();
 
     /// <summary>Runs frames, in real time, until <paramref name="condition"/> holds: the advert network works on
     /// its own threads between frames.</summary>
-    public void Until(Func<bool> condition, string what, double seconds = 10)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) Assert.Fail($"Timed out waiting for {what}.");
-            Step();
-            Thread.Sleep(1);
-        }
-    }
+    public void Until(Func<bool> condition, string what, double seconds = 10) => Host.UntilInRealTime(condition, what, seconds);
 
     public void UntilRewardReady() => Until(() => Refs.AdsManager.IsRewardReady(), "a rewarded video to load");
 
     /// <summary>Enters a mode through its home-page button.</summary>
     public void Enter(GameMode mode)
     {
-        Click(mode switch
-        {
-            GameMode.Physic => "ButtonPhysicMode",
-            GameMode.ClassicMerge => "ButtonClassicMerge",
-            _ => "ButtonClassicMode",
-        });
+        Click(GameHarness.ModeButton(mode));
         Settle();
     }
 
