@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using MergeArcade.Desktop;
+using MergeArcade.Game.Autoplay;
 
 namespace MergeArcade.Bench.Audit;
 
@@ -101,11 +102,7 @@ public static partial class StartupRace
             $"first picture {Median(runs.Select(r => r.FirstPicture)),6:0} ms" +
             $"   (wall: {string.Join(", ", runs.Select(r => r.Wall.ToString("0", CultureInfo.InvariantCulture)))})");
 
-    private static double Median(IEnumerable<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
-    }
+    private static double Median(IEnumerable<double> values) => ModeSummary.Median(values.ToList());
 
     private static string RepositoryRoot()
     {

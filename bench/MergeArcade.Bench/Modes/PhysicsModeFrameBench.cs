@@ -44,7 +44,6 @@ public class PhysicsModeFrameBench
     [Params(true, false)]
     public bool WholeScene { get; set; }
 
-
     [GlobalSetup]
     public void Setup()
     {
@@ -70,8 +69,8 @@ public class PhysicsModeFrameBench
 
         var score = GameController.Score;
         for (var i = 0; i < 120; i++) ModeFrame();
-        if (FieldBalls() != BallCount || GameController.Score != score || GameController.GameState != GameState.Playing)
-            throw new InvalidOperationException($"The pile did not settle: {FieldBalls()} balls, state {GameController.GameState}.");
+        if (PhysicsPile.FieldBalls(_logic) != BallCount || GameController.Score != score || GameController.GameState != GameState.Playing)
+            throw new InvalidOperationException($"The pile did not settle: {PhysicsPile.FieldBalls(_logic)} balls, state {GameController.GameState}.");
     }
 
     private void KeepOnlyTheMode()
@@ -86,15 +85,6 @@ public class PhysicsModeFrameBench
     }
 
     private static Game.Ui.HomePage UiHome() => Game.Ui.UiManager.Instance.HomePage;
-
-    private int FieldBalls()
-    {
-        var count = 0;
-        for (var i = 0; i < _logic.Grid.ChildCount; i++)
-            if (_logic.Grid.GetChild(i).SceneObject.GetComponent<Ball>() is { } ball && BlockPool.Pool.IsSpawned(ball.Trans))
-                count++;
-        return count;
-    }
 
     /// <summary>The same bodies on a bare engine: ceiling and walls under a moving parent, and the balls as they
     /// lie in the mode's settled pile.</summary>
