@@ -30,7 +30,7 @@ public sealed class Autoplayer : IInputSource, IDisposable
     private readonly IInputSource? _keys;
     private readonly ScriptedInput _input = new();
     private readonly PointerHand _hand;
-    private readonly Dictionary<GameMode, ModePlayer> _players;
+    private readonly IReadOnlyDictionary<GameMode, ModePlayer> _players;
     private readonly List<GameRecord> _games = [];
     private readonly Action _onScoreChanged;
 
@@ -57,13 +57,7 @@ public sealed class Autoplayer : IInputSource, IDisposable
         _settings = settings;
         _keys = keys;
         _hand = new PointerHand(_input);
-        var random = new Random(settings.Seed);
-        _players = new Dictionary<GameMode, ModePlayer>
-        {
-            [GameMode.ShootNMerge] = new ShootPlayer(refs.ClassicLogic, random),
-            [GameMode.Physic] = new PhysicsPlayer(refs.PhysicLogic, random),
-            [GameMode.ClassicMerge] = new BoardPlayer(refs.MergeMode3, random),
-        };
+        _players = ModePlayer.ForScene(refs, new Random(settings.Seed));
         _onScoreChanged = OnScoreChanged;
         GameController.OnScoreChanged += _onScoreChanged;
     }
@@ -322,14 +316,7 @@ public sealed class Autoplayer : IInputSource, IDisposable
         }
         if (!found) point = button.GetComponent<RectTransform>()?.GetScreenRect().Center ?? default;
         var hit = list.HitTest(point);
-        return hit >= 0 && IsWithin(list[hit].Graphic.Transform, button.Transform);
-    }
-
-    private static bool IsWithin(Transform t, Transform ancestor)
-    {
-        for (var at = t; at is not null; at = at.Parent)
-            if (at == ancestor) return true;
-        return false;
+        return hit >= 0 && list[hit].Graphic.Transform.IsChildOf(button.Transform);
     }
 
     private static SceneObject? FindActive(Transform root, string name)

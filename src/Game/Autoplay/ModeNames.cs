@@ -2,7 +2,7 @@ using MergeArcade.Game.Core;
 
 namespace MergeArcade.Game.Autoplay;
 
-/// <summary>The short names of the modes on the command line and in the autoplay's report.</summary>
+/// <summary>The short names of the modes, as the command line gives them, in the autoplay's report.</summary>
 public static class ModeNames
 {
     /// <summary>The order in which an autoplay without a chosen mode plays them: the home page's order.</summary>
@@ -15,16 +15,4 @@ public static class ModeNames
         GameMode.ClassicMerge => "board",
         _ => mode.ToString(),
     };
-
-    public static bool TryParse(string text, out GameMode mode)
-    {
-        foreach (var candidate in Cycle)
-        {
-            if (Of(candidate) != text) continue;
-            mode = candidate;
-            return true;
-        }
-        mode = default;
-        return false;
-    }
 }

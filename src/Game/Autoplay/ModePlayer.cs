@@ -1,4 +1,5 @@
 using MergeArcade.Game.Core;
+using MergeArcade.Game.Scene;
 
 namespace MergeArcade.Game.Autoplay;
 
@@ -21,6 +22,18 @@ public abstract class ModePlayer(Random random)
 
     /// <summary>The move to make now; null when there is none worth making (the board is full).</summary>
     public abstract PlannedMove? NextMove();
+
+    /// <summary>A greedy player for each mode of the scene, all drawing on <paramref name="random"/>.</summary>
+    public static IReadOnlyDictionary<GameMode, ModePlayer> ForScene(SceneRefs refs, Random random)
+    {
+        ModePlayer[] players =
+        [
+            new ShootPlayer(refs.ClassicLogic, random),
+            new PhysicsPlayer(refs.PhysicLogic, random),
+            new BoardPlayer(refs.MergeMode3, random),
+        ];
+        return players.ToDictionary(p => p.Mode);
+    }
 
     protected static bool InGame => GameController.GameState is GameState.Start or GameState.Playing;
 

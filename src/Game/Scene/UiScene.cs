@@ -132,11 +132,12 @@ public static class UiScene
         modeName.SceneObject.AddComponent(new ModeNameLabel { Label = modeName });
 
         Label(modes, "Choose", "CHOOSE A MODE", UiArt.TextCaption, UiArt.Muted, Top, new Vector2(900f, 60f), new Vector2(0f, -40f));
-        (string Name, string Caption, string Glyph, string Line)[] cards =
+        // In the order of the modes' numbers.
+        (string Name, string Glyph, string Line)[] cards =
         [
-            ("ButtonClassicMode", "Shoot & Merge", "\u2191", "Fire blocks up into the sinking grid"),
-            ("ButtonPhysicMode", "Physics", "\u25CF", "Aim, throw and bounce the balls"),
-            ("ButtonClassicMerge", "Board Merge", "\u25A0", "Tap a cell, merge the neighbours"),
+            ("ButtonClassicMode", "\u2191", "Fire blocks up into the sinking grid"),
+            ("ButtonPhysicMode", "\u25CF", "Aim, throw and bounce the balls"),
+            ("ButtonClassicMerge", "\u25A0", "Tap a cell, merge the neighbours"),
         ];
         Action[] clicks = [home.ButtonClassicModeClick, home.ButtonPhysicModeClick, home.ButtonClassicMergeClick];
         for (var i = 0; i < cards.Length; i++)
@@ -146,7 +147,7 @@ public static class UiScene
             var k = card.Transform;
             var badge = Picture(k, "Badge", art.Pill, Color.White.WithAlpha(0.22f), new Vector2(0f, 0.5f), new Vector2(120f, 120f), new Vector2(95f, 8f));
             Label(badge.Transform, "Glyph", cards[i].Glyph, 70f, Color.White, Center, new Vector2(120f, 120f), new Vector2(0f, 2f));
-            Label(k, "Name", cards[i].Caption, UiArt.TextButton, Color.White, new Vector2(0f, 0.5f), new Vector2(470f, 70f),
+            Label(k, "Name", ModeNameLabel.NameOf((GameMode)i), UiArt.TextButton, Color.White, new Vector2(0f, 0.5f), new Vector2(470f, 70f),
                 new Vector2(420f, 38f), TextAnchor.MiddleLeft);
             Label(k, "Line", cards[i].Line, 32f, Color.White.WithAlpha(0.82f), new Vector2(0f, 0.5f), new Vector2(520f, 44f),
                 new Vector2(445f, -28f), TextAnchor.MiddleLeft, bold: false);

@@ -14,7 +14,8 @@ public class FPSDisplay : Behaviour
     /// <summary>Smoothed real frame time, seconds.</summary>
     public float deltaTime;
 
-    private static readonly Color Halo = new(0.86f, 0.9f, 1f, 0.9f);
+    // The navy read-out would vanish on the game's night-blue background: a light halo goes under it.
+    private readonly GuiStyle _halo = new() { Alignment = TextAnchor.UpperLeft, Normal = { TextColor = new Color(0.86f, 0.9f, 1f, 0.9f) } };
 
     protected override void Update() => deltaTime += (Time.UnscaledDeltaTime - deltaTime) * 0.1f;
 
@@ -25,14 +26,12 @@ public class FPSDisplay : Behaviour
         var style = new GuiStyle { Alignment = TextAnchor.UpperLeft, FontSize = s };
         style.Normal.TextColor = new Color(0f, 0f, 0.5f, 1f);
         var text = string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps)", deltaTime * 1000f, 1f / deltaTime);
-        // The navy read-out would vanish on the game's night-blue background: a light halo goes under it.
-        var halo = new GuiStyle { Alignment = TextAnchor.UpperLeft, FontSize = s };
-        halo.Normal.TextColor = Halo;
+        _halo.FontSize = s;
         var d = Math.Max(1f, s / 16f);
-        Gui.Label(new Rect(-d, 0, w, s), text, halo);
-        Gui.Label(new Rect(d, 0, w, s), text, halo);
-        Gui.Label(new Rect(0, -d, w, s), text, halo);
-        Gui.Label(new Rect(0, d, w, s), text, halo);
+        Gui.Label(new Rect(-d, 0, w, s), text, _halo);
+        Gui.Label(new Rect(d, 0, w, s), text, _halo);
+        Gui.Label(new Rect(0, -d, w, s), text, _halo);
+        Gui.Label(new Rect(0, d, w, s), text, _halo);
         Gui.Label(new Rect(0, 0, w, s), text, style);
     }
 }

@@ -49,12 +49,7 @@ public sealed class SoakTests(ITestOutputHelper output)
 
         var moves = new Random(settings.Seed + 1);
         var greedy = new Random(settings.Seed + 2);
-        var players = new Dictionary<GameMode, ModePlayer>
-        {
-            [GameMode.ShootNMerge] = new ShootPlayer(refs.ClassicLogic, greedy),
-            [GameMode.Physic] = new PhysicsPlayer(refs.PhysicLogic, greedy),
-            [GameMode.ClassicMerge] = new BoardPlayer(refs.MergeMode3, greedy),
-        };
+        var players = ModePlayer.ForScene(refs, greedy);
         // Mostly the autoplay's greedy player, when the board is at rest; otherwise a move without a look.
         PlannedMove? Move(GameMode mode)
         {
