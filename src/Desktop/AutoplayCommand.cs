@@ -26,12 +26,12 @@ internal static class AutoplayCommand
         var seed = options.Seed ?? Random.Shared.Next();
         var settings = new AutoplaySettings
         {
-            Modes = options.Mode is { } mode ? [ToGameMode(mode)] : ModeNames.Cycle,
+            Modes = options.Mode is { } mode ? [mode.ToGameMode()] : ModeNames.Cycle,
             GamesPerMode = options.Games ?? 1,
             Seed = seed,
         };
 
-        var named = NamedDataDirectory(options, getEnv);
+        var named = DataDirectory.Named(options.DataDirectory, getEnv);
         var dataDirectory = named ?? Path.Combine(Path.GetTempPath(), "merge-arcade-autoplay-" + Guid.NewGuid().ToString("N"));
         var saveData = DataDirectory.TryEnsure(dataDirectory, out var problem);
         if (!saveData) errors.WriteLine($"merge-arcade: {problem!.TrimEnd('.')}; the game runs without saving");
@@ -69,21 +69,6 @@ internal static class AutoplayCommand
         {
             if (named is null) TryDelete(dataDirectory);
         }
-    }
-
-    private static Game.Core.GameMode ToGameMode(StartMode mode) => mode switch
-    {
-        StartMode.Physics => Game.Core.GameMode.Physic,
-        StartMode.Board => Game.Core.GameMode.ClassicMerge,
-        _ => Game.Core.GameMode.ShootNMerge,
-    };
-
-    /// <summary>The data folder the user chose, or null for none.</summary>
-    private static string? NamedDataDirectory(DesktopOptions options, Func<string, string?>? getEnv)
-    {
-        if (!string.IsNullOrWhiteSpace(options.DataDirectory)) return Path.GetFullPath(options.DataDirectory);
-        var fromEnv = (getEnv ?? Environment.GetEnvironmentVariable)(DataDirectory.EnvironmentVariable);
-        return string.IsNullOrWhiteSpace(fromEnv) ? null : Path.GetFullPath(fromEnv);
     }
 
     private static bool TryWriteReport(string path, AutoplayReport report, TextWriter errors)

@@ -25,12 +25,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         if (options.Mode is not { } mode) return;
         new SceneObject(engine, "ModeStarter").AddComponent(new ModeStarter
         {
-            Mode = mode switch
-            {
-                StartMode.Physics => GameMode.Physic,
-                StartMode.Board => GameMode.ClassicMerge,
-                _ => GameMode.ShootNMerge,
-            },
+            Mode = mode.ToGameMode(),
             HomePage = Refs.HomePage,
         });
     }

@@ -34,11 +34,10 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>The font for text <paramref name="pixelSize"/> pixels high (rounded, within the size limits).</summary>
     public LoadedFont Get(bool bold, float pixelSize)
     {
-        var size = Math.Clamp((int)MathF.Round(pixelSize), MinSize, MaxSize);
-        var key = (bold, size);
+        var key = Key(bold, pixelSize);
         if (!_fonts.TryGetValue(key, out var font))
         {
-            font = _ahead.Remove(key, out var ahead) ? Accept(ahead.GetAwaiter().GetResult().Upload()) ?? Fallback() : Load(PathFor(bold), size);
+            font = _ahead.Remove(key, out var ahead) ? Accept(ahead.GetAwaiter().GetResult().Upload()) ?? Fallback() : Load(PathFor(bold), key.Size);
             _fonts[key] = font;
         }
         font.LastUsedFrame = _frame;
@@ -61,7 +60,7 @@ internal sealed unsafe class FontSet : IDisposable
 
     /// <summary>Whether the font for text <paramref name="pixelSize"/> pixels high is loaded.</summary>
     public bool IsLoaded(bool bold, float pixelSize) =>
-        _fonts.ContainsKey((bold, Math.Clamp((int)MathF.Round(pixelSize), MinSize, MaxSize)));
+        _fonts.ContainsKey(Key(bold, pixelSize));
 
     /// <summary>
     /// Loads the fonts for the given sizes that are not loaded yet, rendering their glyphs side by side on all cores
@@ -73,8 +72,9 @@ internal sealed unsafe class FontSet : IDisposable
         var missing = new List<(bool Bold, int Size, byte[] File)>();
         foreach (var (bold, pixelSize) in sizes)
         {
-            var size = Math.Clamp((int)MathF.Round(pixelSize), MinSize, MaxSize);
-            if (_fonts.ContainsKey((bold, size)) || _ahead.ContainsKey((bold, size)) || missing.Exists(m => m.Bold == bold && m.Size == size)) continue;
+            var key = Key(bold, pixelSize);
+            var size = key.Size;
+            if (_fonts.ContainsKey(key) || _ahead.ContainsKey(key) || missing.Exists(m => m.Bold == bold && m.Size == size)) continue;
             if (PathFor(bold) is not { } path || FileBytes(path) is not { } file) return;
             missing.Add((bold, size, file));
         }
@@ -97,11 +97,26 @@ internal sealed unsafe class FontSet : IDisposable
     {
         foreach (var (bold, pixelSize) in sizes)
         {
-            var size = Math.Clamp((int)MathF.Round(pixelSize), MinSize, MaxSize);
-            if (_ahead.ContainsKey((bold, size)) || PathFor(bold) is not { } path || FileBytes(path) is not { } file) continue;
-            _ahead[(bold, size)] = Task.Run(() => FontAtlas.Render(file, size, Codepoints));
+            var key = Key(bold, pixelSize);
+            if (_ahead.ContainsKey(key) || PathFor(bold) is not { } path || FileBytes(path) is not { } file) continue;
+            _ahead[key] = Task.Run(() => FontAtlas.Render(file, key.Size, Codepoints));
         }
     }
+
+    /// <summary>
+    /// The fonts loaded now, as a lookup that worker threads may use while frames go on: it is a copy, so fonts
+    /// loaded later do not change it under them (<see cref="EndFrame"/> lets none go while they paint). A size it
+    /// does not hold gets the built-in font; load the sizes first (<see cref="Get"/>, <see cref="Preload"/>).
+    /// </summary>
+    public Func<bool, float, LoadedFont> Frozen()
+    {
+        var fonts = new Dictionary<(bool Bold, int Size), LoadedFont>(_fonts);
+        var fallback = Fallback();
+        return (bold, pixelSize) => fonts.GetValueOrDefault(Key(bold, pixelSize), fallback);
+    }
+
+    private static (bool Bold, int Size) Key(bool bold, float pixelSize) =>
+        (bold, Math.Clamp((int)MathF.Round(pixelSize), MinSize, MaxSize));
 
     private string? PathFor(bool bold) => bold ? _bold ?? _regular : _regular ?? _bold;
 

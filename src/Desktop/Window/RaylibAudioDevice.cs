@@ -42,12 +42,17 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
             _waiting[waiting] = new WaitingVoice(clip, volume);
             return waiting;
         }
+        var id = ++_lastVoice;
+        StartVoice(id, clip, volume, loop);
+        return id;
+    }
+
+    private void StartVoice(int id, AudioClip clip, float volume, bool loop)
+    {
         var alias = Raylib.LoadSoundAlias(SoundOf(clip));
         Raylib.SetSoundVolume(alias, volume);
         Raylib.PlaySound(alias);
-        var id = ++_lastVoice;
         _voices[id] = new Voice(alias, loop);
-        return id;
     }
 
     public void Stop(int voice)
@@ -86,10 +91,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         foreach (var id in _finished)
         {
             _waiting.Remove(id, out var w);
-            var alias = Raylib.LoadSoundAlias(SoundOf(w.Clip));
-            Raylib.SetSoundVolume(alias, w.Volume);
-            Raylib.PlaySound(alias);
-            _voices[id] = new Voice(alias, true);
+            StartVoice(id, w.Clip, w.Volume, loop: true);
         }
         _finished.Clear();
     }

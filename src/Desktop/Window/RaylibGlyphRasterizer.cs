@@ -5,11 +5,13 @@ namespace MergeArcade.Desktop.Window;
 
 /// <summary>Draws the text layers of sprite art from the font set's glyph bitmaps, at the exact pixel size of the
 /// bake.</summary>
-internal sealed unsafe class RaylibGlyphRasterizer(FontSet fonts) : IGlyphRasterizer
+/// <param name="fonts">The font of a weight and pixel size: the font set itself on the frame thread, a frozen
+/// lookup of it (<see cref="FontSet.Frozen"/>) on worker threads while frames go on.</param>
+internal sealed unsafe class RaylibGlyphRasterizer(Func<bool, float, LoadedFont> fonts) : IGlyphRasterizer
 {
     public AlphaMask? RenderText(string text, float pixelSize, bool bold)
     {
-        var font = fonts.Get(bold, pixelSize);
+        var font = fonts(bold, pixelSize);
         var scale = pixelSize / font.BaseSize;
         var lines = text.Split('\n');
         var widths = new float[lines.Length];

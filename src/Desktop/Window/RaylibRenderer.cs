@@ -37,7 +37,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         _fonts = fonts;
         _log = log;
         _text = new TextRenderer(fonts);
-        _textures = new TextureCache(new RaylibGlyphRasterizer(fonts), fonts, log);
+        _textures = new TextureCache(new RaylibGlyphRasterizer(fonts.Get), fonts, log);
     }
 
     public TextureCache Textures => _textures;

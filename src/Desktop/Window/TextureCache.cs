@@ -71,7 +71,9 @@ internal sealed unsafe class TextureCache(IGlyphRasterizer glyphs, FontSet fonts
         _ahead.Clear();
         if (arts.Count == 0) return;
         LoadFonts(arts);
-        _background = Task.Run(() => Parallel.ForEach(arts, art => _baked.Enqueue((art, Bake(art)))));
+        // The frame thread loads fonts as frames go on; the painters read a copy of the set, not the set.
+        var frozen = new RaylibGlyphRasterizer(fonts.Frozen());
+        _background = Task.Run(() => Parallel.ForEach(arts, art => _baked.Enqueue((art, Bake(art, frozen)))));
     }
 
     /// <summary>Uploads pictures baked in the background, at most <paramref name="maxCount"/> per call (once a
@@ -157,8 +159,11 @@ internal sealed unsafe class TextureCache(IGlyphRasterizer glyphs, FontSet fonts
 
     private static float ScaleFor(SpriteArt art) => Math.Min(BakeScale, (float)MaxBakeSide / Math.Max(art.Width, art.Height));
 
-    /// <summary>The picture painted at its bake scale, with its mipmaps; safe on any thread.</summary>
-    private MipChain Bake(SpriteArt art)
+    /// <summary>The picture painted at its bake scale, with its mipmaps. Any thread may paint, but text is drawn from
+    /// the font set, so only while the frame thread waits (or with a frozen copy of the set).</summary>
+    private MipChain Bake(SpriteArt art) => Bake(art, glyphs);
+
+    private static MipChain Bake(SpriteArt art, IGlyphRasterizer glyphs)
     {
         var image = ArtRasterizer.Rasterize(art, ScaleFor(art), glyphs);
         return MipChain.From(image.Pixels, image.Width, image.Height);
@@ -179,14 +184,19 @@ internal sealed unsafe class TextureCache(IGlyphRasterizer glyphs, FontSet fonts
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        Filter(texture);
         return texture;
     }
 
     private static void Smooth(ref Texture2D texture)
     {
         Raylib.GenTextureMipmaps(ref texture);
+        Filter(texture);
+    }
+
+    /// <summary>Trilinear filtering, and edges that do not wrap around.</summary>
+    private static void Filter(Texture2D texture)
+    {
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
     }

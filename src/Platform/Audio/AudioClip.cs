@@ -96,7 +96,7 @@ public sealed class AudioClip
         // The samples of a clip made later: wait for them (they are whole frames, or this throws once made).
         StartPending();
         floats = _pending!.GetAwaiter().GetResult() ?? throw new InvalidOperationException($"The clip '{Name}' got no samples.");
-        CountFrames(floats.Length);
+        _frameCount = CountFrames(floats.Length);
         _floats = floats;
         return floats;
     }

@@ -16,15 +16,9 @@ public static class DataDirectory
     {
         getEnv ??= Environment.GetEnvironmentVariable;
 
-        if (!string.IsNullOrWhiteSpace(option))
+        if (Named(option, getEnv) is { } named)
         {
-            return Path.GetFullPath(option);
-        }
-
-        string? fromEnv = getEnv(EnvironmentVariable);
-        if (!string.IsNullOrWhiteSpace(fromEnv))
-        {
-            return Path.GetFullPath(fromEnv);
+            return named;
         }
 
         // The base directory convention says a relative XDG_DATA_HOME is invalid and is ignored.
@@ -47,6 +41,19 @@ public static class DataDirectory
         }
 
         return Path.GetFullPath(Path.Combine(home, ".local", "share", FolderName));
+    }
+
+    /// <summary>The folder the user named, as a full path: the command-line option, then MERGE_ARCADE_DATA_DIR; null
+    /// when neither names one.</summary>
+    public static string? Named(string? option, Func<string, string?>? getEnv = null)
+    {
+        if (!string.IsNullOrWhiteSpace(option))
+        {
+            return Path.GetFullPath(option);
+        }
+
+        string? fromEnv = (getEnv ?? Environment.GetEnvironmentVariable)(EnvironmentVariable);
+        return string.IsNullOrWhiteSpace(fromEnv) ? null : Path.GetFullPath(fromEnv);
     }
 
     /// <summary>
