@@ -23,6 +23,9 @@ internal static class PieceArt
 
     private static readonly Color DarkText = Color.FromHex("#231a33");
 
+    /// <summary>The soft shadow under a piece.</summary>
+    private static readonly Color ShadowColor = new(0.02f, 0.03f, 0.07f, 0.45f);
+
     /// <summary>Value indices whose pieces make up a skin's icon.</summary>
     private static readonly int[] IconValues = [0, 2, 4, 6];
 
@@ -57,7 +60,7 @@ internal static class PieceArt
     private static void Paint(SpriteArtBuilder b, PieceTheme theme, int index, PieceShape shape, Frame f)
     {
         var c = theme.Colors[index];
-        b.Shape(Shadow(shape, f), Palette.Shadow, softness: f.L(5f));
+        b.Shape(Shadow(shape, f), ShadowColor, softness: f.L(5f));
         switch (theme.Style)
         {
             case PieceStyle.Glossy:

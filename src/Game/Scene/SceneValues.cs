@@ -1,4 +1,5 @@
 using System.Numerics;
+using MergeArcade.Game.Assets;
 using MergeArcade.Platform.Rendering;
 
 namespace MergeArcade.Game.Scene;
@@ -12,7 +13,8 @@ public static class SceneValues
     /// <summary>Half the visible height, world units.</summary>
     public const float CameraSize = 5f;
 
-    public static readonly Color Background = Color.FromHex("#1d2233");
+    /// <summary>The camera's clear colour, the night behind the playfields.</summary>
+    public static readonly Color Background = UiArt.Night;
 
     /// <summary>The shoot-and-merge mode.</summary>
     public static class Shoot

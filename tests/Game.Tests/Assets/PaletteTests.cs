@@ -3,21 +3,22 @@ using MergeArcade.Platform.Rendering;
 
 namespace MergeArcade.Game.Tests.Assets;
 
+/// <summary>The pages' text colours on the surfaces the pages put them on.</summary>
 public sealed class PaletteTests
 {
     public static TheoryData<string, string, double> TextOnSurfaces => new()
     {
-        { nameof(Palette.Text), nameof(Palette.Background), 7.0 },
-        { nameof(Palette.Text), nameof(Palette.Panel), 7.0 },
-        { nameof(Palette.Text), nameof(Palette.PanelLight), 7.0 },
-        { nameof(Palette.Text), nameof(Palette.Playfield), 7.0 },
-        { nameof(Palette.TextMuted), nameof(Palette.Background), 4.5 },
-        { nameof(Palette.TextMuted), nameof(Palette.Panel), 4.5 },
-        { nameof(Palette.TextOnAccent), nameof(Palette.Accent), 7.0 },
-        { nameof(Palette.TextOnAccent), nameof(Palette.AccentCool), 7.0 },
-        { nameof(Palette.Gold), nameof(Palette.Background), 7.0 },
-        { nameof(Palette.Good), nameof(Palette.Panel), 4.5 },
-        { nameof(Palette.Bad), nameof(Palette.Panel), 4.5 },
+        { nameof(UiArt.Text), nameof(UiArt.BackdropTop), 7.0 },
+        { nameof(UiArt.Text), nameof(UiArt.NightDeep), 7.0 },
+        { nameof(UiArt.Text), nameof(UiArt.PanelTop), 7.0 },
+        { nameof(UiArt.Text), nameof(UiArt.PanelBottom), 7.0 },
+        { nameof(UiArt.Text), nameof(UiArt.Night), 7.0 },
+        { nameof(UiArt.Muted), nameof(UiArt.BackdropTop), 4.5 },
+        { nameof(UiArt.Muted), nameof(UiArt.NightDeep), 4.5 },
+        { nameof(UiArt.Muted), nameof(UiArt.PanelTop), 4.5 },
+        { nameof(UiArt.Muted), nameof(UiArt.PanelBottom), 4.5 },
+        { nameof(UiArt.Gold), nameof(UiArt.PanelTop), 7.0 },
+        { nameof(UiArt.Gold), nameof(UiArt.NightDeep), 7.0 },
     };
 
     [Theory]
@@ -28,5 +29,5 @@ public sealed class PaletteTests
         Assert.True(contrast >= least, $"{text} on {surface}: {contrast:0.0}");
     }
 
-    private static Color Get(string name) => (Color)typeof(Palette).GetField(name)!.GetValue(null)!;
+    private static Color Get(string name) => (Color)typeof(UiArt).GetField(name)!.GetValue(null)!;
 }
