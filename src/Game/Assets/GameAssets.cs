@@ -42,29 +42,23 @@ public sealed class GameAssets
     internal GameAssets()
     {
         var themes = PieceTheme.All;
-        const int eatCount = 5;
         // The sounds are made on other threads (the music loops take longest); a clip is known at once and waits
         // for its samples only when something reads them. The effects start now; each music loop starts when it is
         // first played, so it does not compete with the opening of the window.
         var menu = new Task<float[]>(() => MusicTracks.Menu().Render());
         var ingame = new Task<float[]>(() => MusicTracks.Ingame().Render());
-        Func<float[]>[] effects =
-        [
-            SoundEffects.Click, SoundEffects.Gameover, SoundEffects.Hit,
-            .. Enumerable.Range(0, eatCount).Select(i => (Func<float[]>)(() => SoundEffects.Eat(i))),
-            .. Enumerable.Range(0, SoundEffects.ComboCount).Select(i => (Func<float[]>)(() => SoundEffects.Combo(i))),
-        ];
-        var allEffects = Task.Run(() =>
+        ButtonPress = Mono("click", Task.Run(SoundEffects.Click), 0.55f);
+        Gameover = Mono("game over", Task.Run(SoundEffects.Gameover), 0.85f);
+        Hit = Mono("hit", Task.Run(SoundEffects.Hit), 0.6f);
+        for (var i = 0; i < SoundEffects.EatCount; i++)
         {
-            var samples = new float[effects.Length][];
-            Parallel.For(0, effects.Length, i => samples[i] = effects[i]());
-            return samples;
-        });
-        var effectSamples = new Task<float[]>[effects.Length];
-        for (var i = 0; i < effects.Length; i++)
+            var step = i;
+            Eat.Add(Mono($"eat {i + 1}", Task.Run(() => SoundEffects.Eat(step)), 0.75f));
+        }
+        for (var i = 0; i < SoundEffects.ComboCount; i++)
         {
-            var index = i;
-            effectSamples[i] = allEffects.ContinueWith(t => t.Result[index], TaskContinuationOptions.ExecuteSynchronously);
+            var chord = i;
+            EatCombo.Add(Mono($"combo {i + 1}", Task.Run(() => SoundEffects.Combo(chord)), 0.8f));
         }
 
         var squares = new SpriteArt[themes.Count][];
@@ -86,11 +80,6 @@ public sealed class GameAssets
 
         MenuMusic = Stereo("menu music", menu, 0.6f);
         IngameMusic = Stereo("in-game music", ingame, 0.5f);
-        ButtonPress = Mono("click", effectSamples[0], 0.55f);
-        Gameover = Mono("game over", effectSamples[1], 0.85f);
-        Hit = Mono("hit", effectSamples[2], 0.6f);
-        for (var i = 0; i < eatCount; i++) Eat.Add(Mono($"eat {i + 1}", effectSamples[3 + i], 0.75f));
-        for (var i = 0; i < SoundEffects.ComboCount; i++) EatCombo.Add(Mono($"combo {i + 1}", effectSamples[3 + eatCount + i], 0.8f));
     }
 
     public static GameAssets Shared => LazyShared.Value;

@@ -74,6 +74,9 @@ internal static class SoundEffects
 
     public static int ComboCount => ComboChords.Length;
 
+    /// <summary>How many rising eat sounds there are (<see cref="Eat"/> takes 0 to one less).</summary>
+    public static int EatCount => EatNotes.Length;
+
     /// <summary>A friendly falling phrase, C G E, settling on a low C with a G above it.</summary>
     public static float[] Gameover() => Render(0.6f, 0.5f,
         new Note(0.00, 0.2, Note.Pitch(72), 0.8f, 0f, Horn),
