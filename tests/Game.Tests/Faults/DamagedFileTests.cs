@@ -18,15 +18,9 @@ namespace MergeArcade.Game.Tests.Faults;
 /// </summary>
 public sealed class DamagedFileTests : IDisposable
 {
-    private readonly string _dataDirectory = Path.Combine(Path.GetTempPath(), "merge-arcade-damaged-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("damaged");
 
-    public DamagedFileTests() => Directory.CreateDirectory(_dataDirectory);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dataDirectory, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _temp.Dispose();
 
     public enum Damaged
     {
@@ -102,7 +96,7 @@ public sealed class DamagedFileTests : IDisposable
     public void A_damaged_file_gives_its_defaults_one_warning_and_the_game_plays(Damaged file, string what, byte[] content)
     {
         Place(file, content);
-        using var game = new GameHarness(new HeadlessHostOptions { DataDirectory = _dataDirectory });
+        using var game = new GameHarness(new HeadlessHostOptions { DataDirectory = _temp.Path });
         if (file == Damaged.SaveInfor) Hands.Enter(game, GameMode.ShootNMerge);
         if (file == Damaged.RemoteConfig) WaitForLine(game, "Fetch failed for unknown reason");
 
@@ -125,9 +119,9 @@ public sealed class DamagedFileTests : IDisposable
             case Damaged.SettingsFile:
                 Assert.Equal(0, ClassicLogic.HighScore);
                 Assert.Equal((0.9f, 1f, true, true), (SoundController.BgmVolume, SoundController.SfxVolume, SoundController.IsMusicOn, SoundController.IsSoundOn));
-                Assert.Single(Directory.GetFiles(_dataDirectory, SettingsStore.FileName + ".corrupt-*"));
+                Assert.Single(Directory.GetFiles(_temp.Path, SettingsStore.FileName + ".corrupt-*"));
                 // The first frame wrote a sound file in its place.
-                JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_dataDirectory, SettingsStore.FileName))).Dispose();
+                JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_temp.Path, SettingsStore.FileName))).Dispose();
                 break;
             case Damaged.Volume:
                 Assert.Equal((0.9f, 1f), (SoundController.BgmVolume, SoundController.SfxVolume));
@@ -168,7 +162,7 @@ public sealed class DamagedFileTests : IDisposable
         {
             case Damaged.SettingsFile:
             case Damaged.Volume:
-                File.WriteAllBytes(Path.Combine(_dataDirectory, SettingsStore.FileName), content);
+                File.WriteAllBytes(Path.Combine(_temp.Path, SettingsStore.FileName), content);
                 break;
             case Damaged.SaveInfor:
                 WriteSettings(new { @int = new { HighScore = 77 }, @string = new { SaveInfor = text } });
@@ -177,16 +171,16 @@ public sealed class DamagedFileTests : IDisposable
                 WriteSettings(new { @string = new { apiInfo = text } });
                 break;
             case Damaged.RemoteConfig:
-                File.WriteAllBytes(Path.Combine(_dataDirectory, "remote-config.json"), content);
+                File.WriteAllBytes(Path.Combine(_temp.Path, "remote-config.json"), content);
                 break;
             case Damaged.Ads:
-                File.WriteAllBytes(Path.Combine(_dataDirectory, AdNetworkSettings.FileName), content);
+                File.WriteAllBytes(Path.Combine(_temp.Path, AdNetworkSettings.FileName), content);
                 break;
         }
     }
 
     private void WriteSettings(object sections) =>
-        File.WriteAllText(Path.Combine(_dataDirectory, SettingsStore.FileName), JsonSerializer.Serialize(sections));
+        File.WriteAllText(Path.Combine(_temp.Path, SettingsStore.FileName), JsonSerializer.Serialize(sections));
 
     /// <summary>The services work on their own threads: frames run in real time until the line is logged.</summary>
     private static void WaitForLine(GameHarness game, string line) =>

@@ -15,13 +15,9 @@ public sealed class HostilePushTests : IDisposable
 {
     private const string Promoted = "https://play.google.com/store/apps/details?id=com.mergearcade.blockpuzzle";
 
-    private readonly string _dataDirectory = Path.Combine(Path.GetTempPath(), "merge-arcade-push-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("push");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dataDirectory, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _temp.Dispose();
 
     public enum Outcome
     {
@@ -67,13 +63,13 @@ public sealed class HostilePushTests : IDisposable
     [MemberData(nameof(Messages))]
     public void Nothing_of_a_hostile_message_is_opened_it_is_logged_once_and_the_game_plays_on(string what, byte[] file, Outcome outcome)
     {
-        var inbox = Path.Combine(_dataDirectory, Messaging.InboxFolder);
+        var inbox = Path.Combine(_temp.Path, Messaging.InboxFolder);
         Directory.CreateDirectory(inbox);
         if (what == "a huge file")
             file = Utf8("""{"from":"x","data":{"new_game":"https://a.test/"},"pad":""" + "\"" + new string('p', 4_000_000) + "\"}");
         File.WriteAllBytes(Path.Combine(inbox, "hostile.json"), file);
 
-        using var game = new GameHarness(new HeadlessHostOptions { DataDirectory = _dataDirectory },
+        using var game = new GameHarness(new HeadlessHostOptions { DataDirectory = _temp.Path },
             host => host.Engine.GetSystem<AppServices>().Messaging.PollInterval = TimeSpan.FromMilliseconds(5));
         var folder = outcome == Outcome.Rejected ? Messaging.RejectedFolder : Messaging.ProcessedFolder;
         var movedTo = Path.Combine(inbox, folder, "hostile.json");

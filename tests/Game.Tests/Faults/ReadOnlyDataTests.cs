@@ -11,24 +11,18 @@ namespace MergeArcade.Game.Tests.Faults;
 /// stored there and leaves the folder exactly as it was.</summary>
 public sealed class ReadOnlyDataTests : IDisposable
 {
-    private readonly string _dataDirectory = Path.Combine(Path.GetTempPath(), "merge-arcade-readonly-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("readonly");
 
-    public ReadOnlyDataTests() => Directory.CreateDirectory(_dataDirectory);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dataDirectory, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void The_stored_settings_are_played_on_and_nothing_is_written()
     {
-        var settings = Path.Combine(_dataDirectory, SettingsStore.FileName);
+        var settings = Path.Combine(_temp.Path, SettingsStore.FileName);
         const string stored = """{"int":{"HighScore":4321,"IsMusicOn":0},"float":{"BgmVolume":0.5},"string":{}}""";
         File.WriteAllText(settings, stored);
 
-        using (var game = new GameHarness(new HeadlessHostOptions { DataDirectory = _dataDirectory, SaveData = false }))
+        using (var game = new GameHarness(new HeadlessHostOptions { DataDirectory = _temp.Path, SaveData = false }))
         {
             Assert.Equal(4321, ClassicLogic.HighScore);
             Assert.Equal((false, 0.5f), (SoundController.IsMusicOn, SoundController.BgmVolume));
@@ -48,6 +42,6 @@ public sealed class ReadOnlyDataTests : IDisposable
         }
 
         Assert.Equal(stored, File.ReadAllText(settings));
-        Assert.Equal([SettingsStore.FileName], Directory.EnumerateFileSystemEntries(_dataDirectory).Select(Path.GetFileName));
+        Assert.Equal([SettingsStore.FileName], Directory.EnumerateFileSystemEntries(_temp.Path).Select(Path.GetFileName));
     }
 }

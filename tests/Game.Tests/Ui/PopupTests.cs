@@ -211,19 +211,12 @@ public sealed class PopupTests
     [Fact]
     public void The_rate_popup_opens_at_the_third_game_over_of_a_run_only_and_never_after_rating()
     {
-        var data = Path.Combine(Path.GetTempPath(), "merge-arcade-rate-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
-        {
-            // First run: closed at the third; second run: asked again at the third, rated; third run: never.
-            Assert.Equal([false, false, true, false], GameOvers(data, 4, respond: "ButtonLater"));
-            Assert.Equal([false, false, true], GameOvers(data, 3, respond: "ButtonRateNow"));
-            Assert.Equal([false, false, false, false], GameOvers(data, 4, respond: null));
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
+        using var folder = new TempFolder("rate");
+        var data = folder.Path;
+        // First run: closed at the third; second run: asked again at the third, rated; third run: never.
+        Assert.Equal([false, false, true, false], GameOvers(data, 4, respond: "ButtonLater"));
+        Assert.Equal([false, false, true], GameOvers(data, 3, respond: "ButtonRateNow"));
+        Assert.Equal([false, false, false, false], GameOvers(data, 4, respond: null));
     }
 
     /// <summary>One run of the game: <paramref name="count"/> game overs, each followed by a replay; whether

@@ -33,7 +33,7 @@ internal sealed class Song
     /// <summary>Adds a note <paramref name="beats"/> long at <paramref name="beat"/> of bar <paramref name="bar"/>
     /// (both from 0).</summary>
     public void Play(Instrument instrument, int bar, double beat, double beats, int midi, float gain, float pan = 0f) =>
-        Notes.Add(new Note((bar * 4 + beat) * BeatSeconds, beats * BeatSeconds, Note.Pitch(midi), gain, pan, instrument, Notes.Count));
+        Hit(instrument, bar, beat, beats, Note.Pitch(midi), gain, pan);
 
     /// <summary>Adds a hit of a drum (its pitch fixed by <paramref name="frequency"/>, Hz).</summary>
     public void Hit(Instrument drum, int bar, double beat, double beats, float frequency, float gain, float pan = 0f) =>

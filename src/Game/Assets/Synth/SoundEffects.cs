@@ -3,7 +3,7 @@ namespace MergeArcade.Game.Assets.Synth;
 /// <summary>The sound effects, as mono samples at <see cref="SampleRate"/>, each ending on silence.</summary>
 internal static class SoundEffects
 {
-    public const int SampleRate = 44100;
+    public const int SampleRate = Song.SampleRate;
 
     /// <summary>Merge notes rising through the major pentatonic: C, D, E, G, A.</summary>
     private static readonly int[] EatNotes = [72, 74, 76, 79, 81];
