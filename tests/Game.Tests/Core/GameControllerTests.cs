@@ -102,14 +102,13 @@ public sealed class GameControllerTests : IDisposable
     [Fact]
     public void The_game_over_popup_opens_after_the_best_score_and_the_sound()
     {
+        Shoot.RecordingAudioDevice? audio = null;
         using var game = new GameHarness(beforeBuild: host =>
         {
-            var engine = host.Engine;
-            engine.GetSystem<AudioSystem>().Device = new Shoot.RecordingAudioDevice(() => engine.Clock.RealtimeSinceStartup);
+            audio = Shoot.RecordingAudioDevice.Install(host);
             // No interstitial, so the popup follows at once.
-            engine.GetSystem<AdNetwork>().Settings = new AdNetworkSettings { Fill = 0 };
+            host.Engine.GetSystem<AdNetwork>().Settings = new AdNetworkSettings { Fill = 0 };
         });
-        var audio = (Shoot.RecordingAudioDevice)game.Engine.GetSystem<AudioSystem>().Device;
         var logic = new SceneObject(game.Engine, "logic").AddComponent<RecordingLogic>();
         game.Refs.GameController.Games[(int)GameMode.Physic] = logic;
         game.Step();
@@ -119,7 +118,7 @@ public sealed class GameControllerTests : IDisposable
         var seenAtPopup = new List<string>();
         var gameover = game.Refs.SoundController.Gameover.Clip;
         game.Refs.PopupPage.PopupGameover.AddComponent(new OnEnabled(() =>
-            seenAtPopup.Add($"best={logic.Best} sound={audio.Played.Count(c => c == gameover)}")));
+            seenAtPopup.Add($"best={logic.Best} sound={audio!.Played.Count(c => c == gameover)}")));
 
         game.Refs.GameController.SetGameover();
         game.RunUntil(() => seenAtPopup.Count > 0, 3f);

@@ -20,9 +20,7 @@ internal sealed class PhysicsField : IDisposable
         RecordingAudioDevice? audio = null;
         Game = new GameHarness(beforeBuild: host =>
         {
-            var engine = host.Engine;
-            audio = new RecordingAudioDevice(() => engine.Clock.RealtimeSinceStartup);
-            engine.GetSystem<AudioSystem>().Device = audio;
+            audio = RecordingAudioDevice.Install(host);
             beforeBuild?.Invoke(host);
         });
         Audio = audio!;

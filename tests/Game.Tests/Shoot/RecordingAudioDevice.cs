@@ -1,10 +1,20 @@
 using MergeArcade.Platform.Audio;
+using MergeArcade.Platform.Hosting;
 
 namespace MergeArcade.Game.Tests.Shoot;
 
 /// <summary>The silent device, noting every clip it was asked to play.</summary>
 public sealed class RecordingAudioDevice(Func<double> realSeconds) : IAudioDevice
 {
+    /// <summary>Makes one the sound device of the host's engine, on the engine's real clock.</summary>
+    public static RecordingAudioDevice Install(HeadlessHost host)
+    {
+        var engine = host.Engine;
+        var device = new RecordingAudioDevice(() => engine.Clock.RealtimeSinceStartup);
+        engine.GetSystem<AudioSystem>().Device = device;
+        return device;
+    }
+
     private readonly HeadlessAudioDevice _inner = new(realSeconds);
 
     public List<AudioClip> Played { get; } = [];

@@ -20,9 +20,7 @@ public sealed class ShootGame : IDisposable
             dataDirectory is null ? null : new HeadlessHostOptions { DataDirectory = dataDirectory },
             host =>
             {
-                var engine = host.Engine;
-                audio = new RecordingAudioDevice(() => engine.Clock.RealtimeSinceStartup);
-                engine.GetSystem<AudioSystem>().Device = audio;
+                audio = RecordingAudioDevice.Install(host);
                 beforeBuild?.Invoke(host);
             });
         Audio = audio!;
