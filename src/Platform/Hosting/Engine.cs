@@ -23,6 +23,9 @@ namespace MergeArcade.Platform.Hosting;
 /// </remarks>
 public sealed class Engine : IDisposable
 {
+    /// <summary>How long shutdown waits for the background work still running (seconds of real time).</summary>
+    private static readonly TimeSpan BackgroundWait = TimeSpan.FromSeconds(2);
+
     private static Engine? _current;
 
     private readonly List<EngineSystem> _systems = [];
@@ -71,6 +74,9 @@ public sealed class Engine : IDisposable
     public RandomSource Random { get; }
     public AddressGate Addresses { get; }
     public PlatformFacts Platform { get; }
+
+    /// <summary>Work on other threads that may touch the data folder; shutdown waits for it.</summary>
+    public BackgroundWork Background { get; } = new();
 
     /// <summary>Fills each frame's input; null leaves the input empty.</summary>
     public IInputSource? InputSource { get; set; }
@@ -215,7 +221,11 @@ public sealed class Engine : IDisposable
         }
     }
 
-    /// <summary>Ends the run: the quit hooks, a last settings write, the systems' shutdown. Runs once.</summary>
+    /// <summary>
+    /// Ends the run: the quit hooks, a settings write, the systems' shutdown, a bounded wait for the background
+    /// work, a last settings write for what that work stored, and the log file closed. Once it returns nothing of
+    /// this run writes in the data folder. Runs once.
+    /// </summary>
     public void Shutdown()
     {
         if (_shutDown) return;
@@ -227,8 +237,13 @@ public sealed class Engine : IDisposable
             try { system.Shutdown(); }
             catch (Exception e) { Log.Exception(e, $"{system.GetType().Name} shutdown"); }
         }
+        if (!Background.Close(BackgroundWait))
+            Log.Warning($"{Background.Running} background tasks still ran {BackgroundWait.TotalSeconds:0} s after the game began to close");
+        Settings.Flush(force: true);
         _shutDown = true;
         Tweens.KillAllTweens();
+        // Later lines still reach the console and the recent lines.
+        Log.Dispose();
     }
 
     public void Dispose()

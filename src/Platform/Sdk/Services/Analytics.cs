@@ -1,6 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Threading.Channels;
+using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Runtime;
 
 namespace MergeArcade.Platform.Sdk.Services;
@@ -23,6 +24,7 @@ public sealed class Analytics
     private static readonly byte[] NewLine = "\n"u8.ToArray();
 
     private readonly Logger _log;
+    private readonly BackgroundWork _background;
     private readonly Channel<QueuedEvent> _queue;
     private readonly object _gate = new();
     private Task? _writer;
@@ -33,9 +35,10 @@ public sealed class Analytics
     private int _fileTrouble;
     private int _closed;
 
-    internal Analytics(Logger log, string? dataDirectory)
+    internal Analytics(Logger log, string? dataDirectory, BackgroundWork background)
     {
         _log = log;
+        _background = background;
         FilePath = dataDirectory is null ? null : Path.Combine(dataDirectory, FileName);
         _queue = Channel.CreateBounded<QueuedEvent>(new BoundedChannelOptions(QueueCapacity)
         {
@@ -107,7 +110,7 @@ public sealed class Analytics
     private void EnsureWriter()
     {
         if (Volatile.Read(ref _writer) is not null) return;
-        lock (_gate) _writer ??= Task.Run(WriteAllAsync);
+        lock (_gate) _writer ??= _background.Run(WriteAllAsync);
     }
 
     private async Task WriteAllAsync()

@@ -33,18 +33,18 @@ public sealed class AppServices : EngineSystem
     protected internal override void OnAttach()
     {
         DataDirectory = Engine.SavesData ? Engine.DataDirectory : null;
-        RemoteConfig = new RemoteConfig(Engine.Log, DataDirectory);
-        Analytics = new Analytics(Engine.Log, DataDirectory);
-        Messaging = new Messaging(Engine.Log, DataDirectory);
+        RemoteConfig = new RemoteConfig(Engine.Log, DataDirectory, Engine.Background);
+        Analytics = new Analytics(Engine.Log, DataDirectory, Engine.Background);
+        Messaging = new Messaging(Engine.Log, DataDirectory, Engine.Background);
     }
 
     /// <summary>Checks that the services can run, making the folders they need where it can. Completes on the
-    /// thread pool.</summary>
+    /// thread pool; cancelled once the engine has shut down.</summary>
     public Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
         var directory = DataDirectory;
         var delay = CheckDelay;
-        return Task.Run(async () =>
+        return Engine.Background.Run(async () =>
         {
             if (delay > TimeSpan.Zero) await Task.Delay(delay).ConfigureAwait(false);
             return Check(directory);

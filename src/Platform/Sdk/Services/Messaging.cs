@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Runtime;
 
 namespace MergeArcade.Platform.Sdk.Services;
@@ -29,6 +30,7 @@ public sealed class Messaging
     private readonly object _gate = new();
     private readonly Logger _log;
     private readonly string? _dataDirectory;
+    private readonly BackgroundWork _background;
     private readonly HashSet<string> _handledNames = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource _stop = new();
     private EventHandler<TokenReceivedEventArgs>? _tokenReceived;
@@ -39,10 +41,11 @@ public sealed class Messaging
     private long _handled;
     private long _rejected;
 
-    internal Messaging(Logger log, string? dataDirectory)
+    internal Messaging(Logger log, string? dataDirectory, BackgroundWork background)
     {
         _log = log;
         _dataDirectory = dataDirectory;
+        _background = background;
     }
 
     /// <summary>Raised on a background thread with the device's token, once for each handler.</summary>
@@ -51,7 +54,7 @@ public sealed class Messaging
         add
         {
             lock (_gate) _tokenReceived += value;
-            if (_dataDirectory is not null) Task.Run(() => DeliverToken(value), CancellationToken.None);
+            if (_dataDirectory is not null) _background.Run(() => DeliverToken(value));
         }
         remove
         {
@@ -68,7 +71,7 @@ public sealed class Messaging
             {
                 _messageReceived += value;
                 if (_dataDirectory is not null && !_stop.IsCancellationRequested)
-                    _watcher ??= Task.Run(WatchInboxAsync, CancellationToken.None);
+                    _watcher ??= _background.Run(WatchInboxAsync);
             }
         }
         remove

@@ -1,4 +1,5 @@
 using System.Globalization;
+using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Runtime;
 
 namespace MergeArcade.Platform.Sdk.Services;
@@ -20,6 +21,7 @@ public sealed class RemoteConfig
     private readonly object _gate = new();
     private readonly Logger _log;
     private readonly string? _dataDirectory;
+    private readonly BackgroundWork _background;
     private readonly Queue<DateTime> _recentFetches = new();
     private Dictionary<string, string> _defaults = [];
     private Dictionary<string, string> _active = [];
@@ -29,10 +31,11 @@ public sealed class RemoteConfig
     private CancellationTokenSource _cancel = new();
     private HttpClient? _http;
 
-    internal RemoteConfig(Logger log, string? dataDirectory)
+    internal RemoteConfig(Logger log, string? dataDirectory, BackgroundWork background)
     {
         _log = log;
         _dataDirectory = dataDirectory;
+        _background = background;
     }
 
     /// <summary>An http(s) address or a file to fetch from; null or empty reads <c>remote-config.json</c> in the
@@ -88,7 +91,7 @@ public sealed class RemoteConfig
             _recentFetches.Enqueue(now);
             _info = _info with { LastFetchStatus = FetchStatus.Pending };
         }
-        return Task.Run(() => RunFetchAsync(before, cancel), CancellationToken.None);
+        return _background.Run(() => RunFetchAsync(before, cancel));
     }
 
     private async Task RunFetchAsync(FetchInfo before, CancellationToken cancel)
