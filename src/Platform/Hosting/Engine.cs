@@ -19,7 +19,9 @@ namespace MergeArcade.Platform.Hosting;
 /// A frame (<see cref="Tick"/>) runs: input; clocks; pending Start calls and work posted from other threads;
 /// fixed steps (FixedUpdate, then each system's step: physics and its contacts); UI events, then Update; timed
 /// routines, then tweens and delayed calls; LateUpdate; drawing with the OnGUI pass; deferred destroys;
-/// the stored-settings flush.
+/// the stored-settings flush. While the game is suspended (<see cref="SuspendGame"/>) a frame takes input, runs the
+/// systems (UI events, the advert on screen), draws and ends, but no game time passes: no fixed step, no Update or
+/// LateUpdate, no routine, tween or delayed call.
 /// </remarks>
 public sealed class Engine : IDisposable
 {
@@ -31,6 +33,7 @@ public sealed class Engine : IDisposable
     private readonly List<EngineSystem> _systems = [];
     private readonly ConcurrentQueue<Action> _posted = new();
     private bool _shutDown;
+    private int _suspensions;
 
     public Engine(EngineOptions? options = null)
     {
@@ -92,6 +95,12 @@ public sealed class Engine : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The work scope that tweens, delayed calls and routines made now will carry; null for none.</summary>
+    public WorkScope? CurrentScope { get; internal set; }
+
+    /// <summary>Some holder keeps the game suspended; the frames from the next one on pass no game time.</summary>
+    public bool IsGameSuspended => _suspensions > 0;
+
     /// <summary>True while the OnGUI hooks run (immediate-mode GUI calls are allowed only then).</summary>
     public bool InGuiPass { get; private set; }
 
@@ -146,6 +155,16 @@ public sealed class Engine : IDisposable
     /// thread.</summary>
     public void Post(Action work) => _posted.Enqueue(work);
 
+    /// <summary>Suspends the game, as a phone suspends an app under a full-screen advert, from the next frame until
+    /// the returned hold is released (holds count). Frame loop only.</summary>
+    public GameSuspension SuspendGame()
+    {
+        _suspensions++;
+        return new GameSuspension(this);
+    }
+
+    internal void ReleaseSuspension() => _suspensions--;
+
     /// <summary>Asks the host to end the run; the host then calls <see cref="Shutdown"/>.</summary>
     public void RequestQuit() => QuitRequested = true;
 
@@ -167,12 +186,12 @@ public sealed class Engine : IDisposable
         InputSource?.Poll(Input);
         Input.EndPoll();
 
-        Clock.BeginFrame(realSeconds);
+        Clock.BeginFrame(realSeconds, IsGameSuspended);
         Scene.RunPendingStarts();
         RunPosted();
 
         var steps = 0;
-        while (Clock.TryTakeFixedStep(steps))
+        while (!Clock.IsSuspended && Clock.TryTakeFixedStep(steps))
         {
             steps++;
             Clock.InFixedStep = true;
@@ -188,10 +207,14 @@ public sealed class Engine : IDisposable
         }
 
         for (var i = 0; i < _systems.Count; i++) _systems[i].BeforeUpdate();
-        Scene.Tick(TickKind.Update);
-        Routines.Step();
-        Tweens.Step();
-        Scene.Tick(TickKind.LateUpdate);
+        if (!Clock.IsSuspended)
+        {
+            Scene.Tick(TickKind.Update);
+            Routines.Step();
+            Tweens.Step();
+            Scene.Tick(TickKind.LateUpdate);
+        }
+        for (var i = 0; i < _systems.Count; i++) _systems[i].AfterUpdate();
 
         if (Renderer is null) RunGuiPass();
         else Renderer.RenderFrame(this);

@@ -20,8 +20,12 @@ public abstract class EngineSystem
     /// <summary>Each fixed step, after every FixedUpdate; <paramref name="dt"/> is the step, seconds of game time.</summary>
     protected internal virtual void FixedStep(float dt) { }
 
-    /// <summary>Each frame, before Update: UI events (clicks, drags) are handled here.</summary>
+    /// <summary>Each frame, before Update: UI events (clicks, drags) are handled here. Also while the game is
+    /// suspended.</summary>
     protected internal virtual void BeforeUpdate() { }
+
+    /// <summary>Each frame, after LateUpdate and before drawing; also while the game is suspended.</summary>
+    protected internal virtual void AfterUpdate() { }
 
     /// <summary>At the start of each OnGUI pass.</summary>
     protected internal virtual void BeginGuiPass() { }

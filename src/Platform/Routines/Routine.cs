@@ -1,4 +1,5 @@
 using System.Collections;
+using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Scene;
 
 namespace MergeArcade.Platform.Routines;
@@ -20,6 +21,9 @@ public sealed class Routine
     internal Func<bool>? Condition;
     internal Routine? Inner;
     internal int YieldFrame;
+
+    /// <summary>The work scope current when the routine was started; its steps run in it, its end stops it.</summary>
+    internal WorkScope? Scope;
 
     /// <summary>In the scheduler's list; a finished routine leaves it at the end of the frame's routine step.</summary>
     internal bool Scheduled;

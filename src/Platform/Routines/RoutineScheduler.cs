@@ -6,7 +6,8 @@ namespace MergeArcade.Platform.Routines;
 
 /// <summary>
 /// Runs the timed routines of the scene once per frame, after <see cref="Component.Update"/>. A routine never
-/// resumes in the frame in which it yielded.
+/// resumes in the frame in which it yielded. A routine carries the work scope current when it was started; its
+/// steps run in that scope, and the scope's end stops it.
 /// </summary>
 public sealed class RoutineScheduler
 {
@@ -35,6 +36,7 @@ public sealed class RoutineScheduler
     private Routine Launch(Routine routine)
     {
         var owner = routine.Owner;
+        routine.Scope = _engine.CurrentScope;
         if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
         {
             _engine.Log.Warning($"A routine of {owner.GetType().Name} on '{owner.Name}' was not started: the object is inactive.");
@@ -52,6 +54,12 @@ public sealed class RoutineScheduler
     {
         foreach (var routine in _routines)
             if (routine.Owner == owner) routine.IsDone = true;
+    }
+
+    internal void StopScope(WorkScope scope)
+    {
+        foreach (var routine in _routines)
+            if (routine.Scope == scope) routine.IsDone = true;
     }
 
     internal void StopAll(SceneObject obj)
@@ -109,6 +117,7 @@ public sealed class RoutineScheduler
 
     private void Advance(Routine routine)
     {
+        using var entered = new WorkScope.Entered(_engine, routine.Scope);
         try
         {
             if (!routine.Body.MoveNext())

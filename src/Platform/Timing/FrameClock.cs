@@ -2,7 +2,7 @@ namespace MergeArcade.Platform.Timing;
 
 /// <summary>
 /// The engine's clocks. Game time follows the time scale; real time does not. Inside a fixed step the frame
-/// values read as the fixed step's.
+/// values read as the fixed step's. In a frame of a suspended game no game time passes; real time goes on.
 /// </summary>
 public sealed class FrameClock
 {
@@ -38,6 +38,9 @@ public sealed class FrameClock
     /// <summary>Real time since start, seconds.</summary>
     public float RealtimeSinceStartup => (float)RealtimeExact;
 
+    /// <summary>This frame belongs to a suspended game: it passes no game time and runs no game hooks.</summary>
+    public bool IsSuspended { get; private set; }
+
     public int FrameCount { get; private set; }
     public bool InFixedStep { get; internal set; }
 
@@ -47,11 +50,12 @@ public sealed class FrameClock
     internal double RealtimeExact { get; private set; }
     internal double FixedTimeExact { get; private set; }
 
-    internal void BeginFrame(double realSeconds)
+    internal void BeginFrame(double realSeconds, bool suspended)
     {
         FrameCount++;
+        IsSuspended = suspended;
         UnscaledDelta = double.IsFinite(realSeconds) ? Math.Clamp(realSeconds, 0.0, MaxDeltaTime) : 0.0;
-        ScaledDelta = UnscaledDelta * _timeScale;
+        ScaledDelta = suspended ? 0.0 : UnscaledDelta * _timeScale;
         RealtimeExact += UnscaledDelta;
         TimeExact += ScaledDelta;
         _fixedAccumulator += ScaledDelta;

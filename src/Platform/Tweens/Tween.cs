@@ -1,4 +1,5 @@
 using System.Numerics;
+using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Scene;
 
 namespace MergeArcade.Platform.Tweens;
@@ -24,6 +25,9 @@ internal sealed class Tween
     public int CreatedFrame;
     public Action? OnComplete;
 
+    /// <summary>The scope the tween was made in; its end kills the tween.</summary>
+    public WorkScope? Scope;
+
     public void Reset()
     {
         Active = false;
@@ -36,6 +40,7 @@ internal sealed class Tween
         Elapsed = 0;
         Started = false;
         OnComplete = null;
+        Scope = null;
     }
 
     public void CaptureStart()

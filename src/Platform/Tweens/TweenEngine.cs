@@ -7,7 +7,8 @@ namespace MergeArcade.Platform.Tweens;
 /// <summary>
 /// Advances every tween once per frame, after the timed routines. A tween starts in the frame after it was
 /// made and takes its start value then. Tween objects are recycled, so a steady stream of tweens allocates
-/// nothing but the callbacks it is given.
+/// nothing but the callbacks it is given. A tween carries the work scope current when it was made; its completion
+/// runs in that scope, and the scope's end kills it.
 /// </summary>
 public sealed class TweenEngine
 {
@@ -44,6 +45,7 @@ public sealed class TweenEngine
         tween.Duration = duration;
         tween.TimeBase = timeBase;
         tween.CreatedFrame = _engine.Clock.FrameCount;
+        tween.Scope = _engine.CurrentScope;
         _tweens.Add(tween);
         return new TweenHandle(tween);
     }
@@ -71,6 +73,16 @@ public sealed class TweenEngine
             killed++;
         }
         return killed;
+    }
+
+    /// <summary>Kills every running tween of <paramref name="scope"/> without its completion.</summary>
+    internal void KillScope(WorkScope scope)
+    {
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var tween = _tweens[i];
+            if (tween.Active && tween.Scope == scope) Finish(tween, complete: false);
+        }
     }
 
     /// <summary>Kills every tween; used when the engine shuts down.</summary>
@@ -111,12 +123,17 @@ public sealed class TweenEngine
         tween.Active = false;
         tween.Version++;
         var callback = tween.OnComplete;
+        var scope = tween.Scope;
         tween.OnComplete = null;
         tween.Target = null;
+        tween.Scope = null;
         _hasFinished = true;
         if (!complete || callback is null) return;
-        try { callback(); }
-        catch (Exception e) { _engine.ReportException(e, null, "tween completion"); }
+        using (new WorkScope.Entered(_engine, scope))
+        {
+            try { callback(); }
+            catch (Exception e) { _engine.ReportException(e, null, "tween completion"); }
+        }
     }
 
     private void Recycle()

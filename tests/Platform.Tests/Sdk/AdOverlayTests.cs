@@ -120,4 +120,36 @@ public sealed class AdOverlayTests : IDisposable
         _host.Step();
         Assert.False(_overlay.BannerStrip.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(AdFormat.Interstitial)]
+    [InlineData(AdFormat.Rewarded)]
+    public void A_full_screen_advert_suspends_the_game_until_its_close_has_been_handed_to_the_frame_loop(AdFormat format)
+    {
+        FullScreenAd ad = format == AdFormat.Rewarded ? Loaded(new RewardedAd("unit", _network)) : Loaded(new InterstitialAd("unit", _network));
+        var handled = false;
+        var suspendedWhenHandled = false;
+        // The game's provider hands the close to the frame loop, as it does with every advert event.
+        ad.Closed += () => _host.Engine.Post(() =>
+        {
+            handled = true;
+            suspendedWhenHandled = _host.Engine.IsGameSuspended;
+        });
+        var gameTime = _host.Engine.Clock.Time;
+
+        Assert.True(ad.Show());
+        Assert.True(_host.Engine.IsGameSuspended);
+        _host.Advance(1.5f);
+        Assert.Equal(gameTime, _host.Engine.Clock.Time);
+        if (format == AdFormat.Interstitial) TapClose();
+        else while (_network.Presentation is not null) _host.Step();
+        Assert.Null(_network.Presentation);
+
+        Eventually.True(() => { _host.Step(); return !_host.Engine.IsGameSuspended; }, "the game to go on");
+        Assert.True(handled);
+        Assert.True(suspendedWhenHandled);
+        Assert.Equal(gameTime, _host.Engine.Clock.Time);
+        _host.Step();
+        Assert.True(_host.Engine.Clock.Time > gameTime);
+    }
 }

@@ -32,6 +32,7 @@ public sealed class AdNetwork : EngineSystem
     private AdNetworkSettings _settings = new();
     private string? _appId;
     private long _loadCount;
+    private GameSuspension? _suspension;
 
     public static AdNetwork Current => Engine.Current.GetSystem<AdNetwork>();
 
@@ -108,8 +109,12 @@ public sealed class AdNetwork : EngineSystem
     }
 
     /// <summary>Each frame the advert on screen moves on by the frame's real time, so it runs while the game is
-    /// paused.</summary>
+    /// paused or suspended under it.</summary>
     protected internal override void BeforeUpdate() => Presentation?.Advance(Engine.Clock.UnscaledDeltaTime);
+
+    /// <summary>The overlay follows the network's state after each frame's updates, also while the game is
+    /// suspended.</summary>
+    protected internal override void AfterUpdate() => Overlay?.Refresh();
 
     protected internal override void Shutdown() => _stop.Cancel();
 
@@ -161,11 +166,24 @@ public sealed class AdNetwork : EngineSystem
         return tail.Wait(timeout);
     }
 
+    /// <summary>A full-window advert comes on screen: the game is suspended under it, as a phone suspends an app,
+    /// until <see cref="ResumeAfterEvents"/>.</summary>
     internal void Present(AdPresentation presentation)
     {
         Presentation = presentation;
+        _suspension ??= Engine.SuspendGame();
         Overlay?.Present(presentation);
     }
+
+    /// <summary>Lifts the suspension once every event raised so far (the advert's close and reward) has been
+    /// raised and whatever its handlers posted has run on the frame loop, so the game goes on only after it
+    /// learnt how the advert ended.</summary>
+    internal void ResumeAfterEvents() => Raise(() => Engine.Post(() =>
+    {
+        if (Presentation is not null) return;
+        _suspension?.Release();
+        _suspension = null;
+    }));
 
     internal void Dismiss(AdPresentation presentation)
     {

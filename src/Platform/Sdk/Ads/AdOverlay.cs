@@ -11,7 +11,7 @@ namespace MergeArcade.Platform.Sdk.Ads;
 /// full-window screen of an interstitial (a card marked as a test advert, closable after a moment) or a rewarded
 /// video (a countdown to the reward and a close button that gives it up). The screen takes every pointer hit, so
 /// the game below gets none while an advert shows; the banner takes none, so it never blocks the game's controls.
-/// It follows the network's state after each frame's updates, on real time, also while the game is paused.
+/// The network refreshes it after each frame's updates, on real time, also while the game is paused or suspended.
 /// </summary>
 public sealed class AdOverlay : Behaviour, IAdOverlay
 {
@@ -117,9 +117,7 @@ public sealed class AdOverlay : Behaviour, IAdOverlay
         Screen.SetActive(false);
     }
 
-    protected internal override void LateUpdate() => Refresh();
-
-    private void Refresh()
+    public void Refresh()
     {
         var bannerUp = _network.IsBannerVisible(AdPosition.Bottom);
         if (BannerStrip.ActiveSelf != bannerUp) BannerStrip.SetActive(bannerUp);

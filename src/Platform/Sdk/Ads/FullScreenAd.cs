@@ -33,6 +33,7 @@ public abstract class FullScreenAd : Ad
             OnFinished(presentation);
             Closed?.Invoke();
         });
+        Network.ResumeAfterEvents();
     }
 
     /// <summary>Runs on the network's event thread just before <see cref="Closed"/> is raised.</summary>

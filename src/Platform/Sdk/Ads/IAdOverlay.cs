@@ -6,4 +6,7 @@ public interface IAdOverlay
 {
     void Present(AdPresentation presentation);
     void Dismiss(AdPresentation presentation);
+
+    /// <summary>Once a frame, after the updates, also while the game is suspended under an advert.</summary>
+    void Refresh() { }
 }
