@@ -37,7 +37,6 @@ public sealed class PlayThroughTests : IDisposable
             foreach (var file in Directory.EnumerateFiles(_temp.File("shots"))) File.Copy(file, Path.Combine(keep, Path.GetFileName(file)), true);
         }
         _temp.Dispose();
-        GameStatics.Reset();
     }
 
     [Fact]
@@ -51,7 +50,6 @@ public sealed class PlayThroughTests : IDisposable
         var tour = new PlayThrough(shots);
         var options = OptionsParser.Parse(["--data-dir", data, "--seed", "3"]).Options!;
 
-        GameStatics.Reset();
         var exitCode = new WindowHost(options, data, true, null, tour, TextWriter.Null, log).Run();
 
         Assert.True(exitCode == 0, log.ToString());

@@ -7,7 +7,7 @@ using MergeArcade.Platform.Ui;
 namespace MergeArcade.Game.Tests;
 
 /// <summary>
-/// The real scene on a headless engine: a fresh data directory, launch values for the game's statics, scripted
+/// The real scene on a headless engine: a fresh data directory, a fresh game session (the engine's), scripted
 /// pointer input at world points. The scene has run its first frame when the constructor returns.
 /// </summary>
 public sealed class GameHarness : IDisposable
@@ -15,7 +15,6 @@ public sealed class GameHarness : IDisposable
     /// <param name="runFirstFrame">Run the first frame (every Start call) before handing over.</param>
     public GameHarness(HeadlessHostOptions? options = null, Action<HeadlessHost>? beforeBuild = null, bool runFirstFrame = true)
     {
-        GameStatics.Reset();
         Host = new HeadlessHost(options ?? new HeadlessHostOptions { UseTemporaryDataDirectory = true });
         beforeBuild?.Invoke(Host);
         Refs = GameScene.Build(Host.Engine);
@@ -57,9 +56,5 @@ public sealed class GameHarness : IDisposable
     /// <summary>Lines the game wrote to its log in this run.</summary>
     public IEnumerable<string> LogLines => Engine.Log.Recent.Select(l => l.Message);
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        GameStatics.Reset();
-    }
+    public void Dispose() => Host.Dispose();
 }

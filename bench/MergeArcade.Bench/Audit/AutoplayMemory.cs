@@ -17,7 +17,6 @@ public static class AutoplayMemory
     public static int Run(string[] args)
     {
         var minutes = args.Length > 0 && double.TryParse(args[0], out var m) ? m : 10.0;
-        GameStatics.Reset();
         using var host = new HeadlessHost(new HeadlessHostOptions { UseTemporaryDataDirectory = true, Seed = 11, LogConsole = TextWriter.Null });
         var engine = host.Engine;
         engine.GetSystem<AdNetwork>().Settings = new AdNetworkSettings { Fill = 0, LoadDelayMs = 0 };
@@ -44,7 +43,6 @@ public static class AutoplayMemory
                 $"{process.WorkingSet64 / 1048576.0,6:0} MB {process.PeakWorkingSet64 / 1048576.0,6:0} MB");
         }
         engine.Shutdown();
-        GameStatics.Reset();
         return 0;
     }
 }

@@ -14,7 +14,6 @@ public sealed class ModeRig : IDisposable
 {
     public ModeRig(GameMode mode, int seed = 1)
     {
-        GameStatics.Reset();
         Host = new HeadlessHost(new HeadlessHostOptions { LogConsole = TextWriter.Null, Seed = seed });
         Refs = GameScene.Build(Host.Engine);
         Host.Start();
@@ -40,9 +39,5 @@ public sealed class ModeRig : IDisposable
     public void MoveTo(Vector3 world) => Host.MoveTo(Host.WorldToScreen(world));
     public void Release(Vector3 world) => Host.Release(Host.WorldToScreen(world));
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        GameStatics.Reset();
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -53,7 +53,6 @@ public class PhysicsModeFrameBench
 
     private void SetupMode()
     {
-        GameStatics.Reset();
         _host = new HeadlessHost(new HeadlessHostOptions { LogConsole = TextWriter.Null });
         GameScene.Build(_host.Engine);
         _host.Start();
@@ -127,7 +126,6 @@ public class PhysicsModeFrameBench
     {
         _bare.Dispose();
         _host.Dispose();
-        GameStatics.Reset();
     }
 
     /// <summary>The physics layer alone: the playfield moved as the mode moves it, then one physics step.</summary>

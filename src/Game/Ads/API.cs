@@ -1,3 +1,4 @@
+using MergeArcade.Game.Core;
 using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Runtime;
 using MergeArcade.Platform.Scene;
@@ -14,7 +15,7 @@ public class API : Behaviour
 {
     public const string apiInforKey = "apiInfo";
 
-    public static API Instance { get; private set; } = null!;
+    public static API Instance => GameSession.Current.Instance<API>();
 
     /// <summary>The built-in record of this build (the desktop build is the Android one).</summary>
     public ApiInfor androidInfor = new();
@@ -31,7 +32,7 @@ public class API : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        GameSession.Of(SceneObject.Engine).SetInstance(this);
         var defaultText = JsonFields.ToJson(androidInfor);
         var text = StoredSettings.GetString(apiInforKey, defaultText);
         try
@@ -51,7 +52,4 @@ public class API : Behaviour
 
     /// <summary>Opens the record's store link as it is.</summary>
     public void GotoStore() => Application.OpenUrl(apiInfor.storeLink);
-
-    /// <summary>Back to launch values, for a new scene in the same process (tests).</summary>
-    internal static void ResetStatics() => Instance = null!;
 }

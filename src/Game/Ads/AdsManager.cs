@@ -1,3 +1,4 @@
+using MergeArcade.Game.Core;
 using MergeArcade.Platform.Scene;
 
 namespace MergeArcade.Game.Ads;
@@ -8,12 +9,12 @@ namespace MergeArcade.Game.Ads;
 /// </summary>
 public class AdsManager : Behaviour
 {
-    public static AdsManager Instance { get; private set; } = null!;
+    public static AdsManager Instance => GameSession.Current.Instance<AdsManager>();
 
     /// <summary>The providers, asked in this order.</summary>
     public List<IAds> listAds = [];
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => GameSession.Of(SceneObject.Engine).SetInstance(this);
 
     protected override void Start()
     {
@@ -55,7 +56,4 @@ public class AdsManager : Behaviour
             if (ads.IsRewardReady()) return true;
         return false;
     }
-
-    /// <summary>Back to launch values, for a new scene in the same process (tests).</summary>
-    internal static void ResetStatics() => Instance = null!;
 }

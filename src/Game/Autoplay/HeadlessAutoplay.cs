@@ -16,46 +16,38 @@ public static class HeadlessAutoplay
     {
         var settings = options.Settings;
         var watch = Stopwatch.StartNew();
-        GameStatics.Reset();
-        try
+        using var host = new HeadlessHost(new HeadlessHostOptions
         {
-            using var host = new HeadlessHost(new HeadlessHostOptions
-            {
-                DataDirectory = options.DataDirectory,
-                UseTemporaryDataDirectory = options.DataDirectory is null,
-                SaveData = options.SaveData,
-                Seed = options.EngineSeed ?? settings.Seed,
-                RethrowExceptions = options.RethrowExceptions,
-                LogConsole = options.LogConsole,
-                FrameDelta = options.FrameDelta,
-            });
-            var engine = host.Engine;
-            engine.MakeCurrent();
-            using var errors = new ErrorLineCounter(engine.Log);
-            engine.GetSystem<AdNetwork>().Settings = options.Adverts ?? new AdNetworkSettings { Fill = 0, LoadDelayMs = 0 };
-            options.BeforeBuild?.Invoke(engine);
-            var refs = GameScene.Build(engine);
-            options.Configure?.Invoke(refs);
+            DataDirectory = options.DataDirectory,
+            UseTemporaryDataDirectory = options.DataDirectory is null,
+            SaveData = options.SaveData,
+            Seed = options.EngineSeed ?? settings.Seed,
+            RethrowExceptions = options.RethrowExceptions,
+            LogConsole = options.LogConsole,
+            FrameDelta = options.FrameDelta,
+        });
+        var engine = host.Engine;
+        engine.MakeCurrent();
+        using var errors = new ErrorLineCounter(engine.Log);
+        engine.GetSystem<AdNetwork>().Settings = options.Adverts ?? new AdNetworkSettings { Fill = 0, LoadDelayMs = 0 };
+        options.BeforeBuild?.Invoke(engine);
+        var refs = GameScene.Build(engine);
+        options.Configure?.Invoke(refs);
 
-            using var autoplayer = new Autoplayer(engine, refs, settings);
-            if (onGame is not null) autoplayer.GameFinished += onGame;
-            engine.InputSource = autoplayer;
-            host.Start();
+        using var autoplayer = new Autoplayer(engine, refs, settings);
+        if (onGame is not null) autoplayer.GameFinished += onGame;
+        engine.InputSource = autoplayer;
+        host.Start();
 
-            var maxFrames = options.MaxFrames ?? (long)Math.Ceiling(settings.TotalGames * (settings.MaxGameSeconds + 60.0) / options.FrameDelta);
-            var frames = 0;
-            while (!autoplayer.Finished && frames < maxFrames)
-            {
-                host.Step();
-                frames++;
-            }
-            // The shutdown's quit hooks still belong to the run; their errors count too.
-            engine.Shutdown();
-            return AutoplayReport.From(autoplayer, headless: true, frames, watch.Elapsed.TotalSeconds, errors.Count, errors.Samples);
-        }
-        finally
+        var maxFrames = options.MaxFrames ?? (long)Math.Ceiling(settings.TotalGames * (settings.MaxGameSeconds + 60.0) / options.FrameDelta);
+        var frames = 0;
+        while (!autoplayer.Finished && frames < maxFrames)
         {
-            GameStatics.Reset();
+            host.Step();
+            frames++;
         }
+        // The shutdown's quit hooks still belong to the run; their errors count too.
+        engine.Shutdown();
+        return AutoplayReport.From(autoplayer, headless: true, frames, watch.Elapsed.TotalSeconds, errors.Count, errors.Samples);
     }
 }

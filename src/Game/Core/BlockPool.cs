@@ -6,9 +6,14 @@ namespace MergeArcade.Game.Core;
 /// <summary>The pool of playing pieces of all three modes; callers spawn their own templates and despawn them.</summary>
 public class BlockPool : Behaviour
 {
-    public static SpawnPool Pool { get; private set; } = null!;
+    public static SpawnPool Pool => GameSession.Current.Instance<BlockPool>().OwnPool;
 
-    protected override void Awake() => Pool = SceneObject.AddComponent<SpawnPool>();
+    /// <summary>The pool itself, added when the component is made.</summary>
+    public SpawnPool OwnPool { get; private set; } = null!;
 
-    internal static void ResetStatics() => Pool = null!;
+    protected override void Awake()
+    {
+        GameSession.Of(SceneObject.Engine).SetInstance(this);
+        OwnPool = SceneObject.AddComponent<SpawnPool>();
+    }
 }

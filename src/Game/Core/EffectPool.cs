@@ -7,8 +7,11 @@ namespace MergeArcade.Game.Core;
 /// <summary>The pool of visual effects: the two merge effects and the UI press effect.</summary>
 public class EffectPool : Behaviour
 {
-    public static EffectPool Instance { get; private set; } = null!;
-    public static SpawnPool Pool { get; private set; } = null!;
+    public static EffectPool Instance => GameSession.Current.Instance<EffectPool>();
+    public static SpawnPool Pool => Instance.OwnPool;
+
+    /// <summary>The pool itself, added when the component is made.</summary>
+    public SpawnPool OwnPool { get; private set; } = null!;
 
     /// <summary>The moving copy of a piece's picture; its users place, tween and despawn it.</summary>
     public Prefab MergeEffect1 = null!;
@@ -21,19 +24,13 @@ public class EffectPool : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
-        Pool = SceneObject.AddComponent<SpawnPool>();
+        GameSession.Of(SceneObject.Engine).SetInstance(this);
+        OwnPool = SceneObject.AddComponent<SpawnPool>();
     }
 
-    public Transform GetMergeEffect1() => Pool.Spawn(MergeEffect1);
+    public Transform GetMergeEffect1() => OwnPool.Spawn(MergeEffect1);
 
-    public Transform GetMergeEffect2() => Pool.Spawn(MergeEffect2);
+    public Transform GetMergeEffect2() => OwnPool.Spawn(MergeEffect2);
 
-    public void SpawnUiPressEffect(Vector3 pos) => Pool.Spawn(UiPressEffect).Position = pos;
-
-    internal static void ResetStatics()
-    {
-        Instance = null!;
-        Pool = null!;
-    }
+    public void SpawnUiPressEffect(Vector3 pos) => OwnPool.Spawn(UiPressEffect).Position = pos;
 }

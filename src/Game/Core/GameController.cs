@@ -13,20 +13,41 @@ namespace MergeArcade.Game.Core;
 /// </summary>
 public class GameController : Behaviour
 {
-    private static int _score;
+    private GameSession _session = null!;
 
-    public static GameController Instance { get; private set; } = null!;
+    public static GameController Instance => GameSession.Current.Instance<GameController>();
 
     /// <summary>The chosen mode; the home page's buttons write it before a load.</summary>
-    public static GameMode GameMode { get; set; } = GameMode.ShootNMerge;
+    public static GameMode GameMode
+    {
+        get => GameSession.Current.Mode;
+        set => GameSession.Current.Mode = value;
+    }
 
-    public static GameState GameState { get; set; } = GameState.Pause;
+    public static GameState GameState
+    {
+        get => GameSession.Current.State;
+        set => GameSession.Current.State = value;
+    }
 
-    public static event Action? OnStartGame;
-    public static event Action? OnStopGame;
+    public static event Action? OnStartGame
+    {
+        add => GameSession.Current.GameStarting += value;
+        remove => GameSession.Current.GameStarting -= value;
+    }
+
+    public static event Action? OnStopGame
+    {
+        add => GameSession.Current.GameStopping += value;
+        remove => GameSession.Current.GameStopping -= value;
+    }
 
     /// <summary>Raised after every write of <see cref="Score"/>, also when the value does not change.</summary>
-    public static event Action? OnScoreChanged;
+    public static event Action? OnScoreChanged
+    {
+        add => GameSession.Current.ScoreChanged += value;
+        remove => GameSession.Current.ScoreChanged -= value;
+    }
 
     /// <summary>The three mode logics in <see cref="Core.GameMode"/> order.</summary>
     public List<BaseLogic> Games = [];
@@ -38,19 +59,20 @@ public class GameController : Behaviour
     /// <summary>The one running score.</summary>
     public static int Score
     {
-        get => _score;
-        set
-        {
-            _score = value;
-            OnScoreChanged?.Invoke();
-        }
+        get => GameSession.Current.Score;
+        set => GameSession.Current.Score = value;
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        _session = GameSession.Of(SceneObject.Engine);
+        _session.SetInstance(this);
+    }
 
     protected override void Update()
     {
-        if (CurLogic is not null) CurLogic.UpdateGame(InputController);
+        if (CurLogic is null) return;
+        using (_session.Game.Enter()) CurLogic.UpdateGame(InputController);
     }
 
     protected override void OnApplicationQuit()
@@ -63,7 +85,8 @@ public class GameController : Behaviour
     {
         if (GameMode is GameMode.ShootNMerge or GameMode.Physic or GameMode.ClassicMerge)
             CurLogic = Games[(int)GameMode];
-        CurLogic!.LoadData();
+        _session.BeginGame();
+        using (_session.Game.Enter()) CurLogic!.LoadData();
         GameState = GameState.Start;
     }
 
@@ -72,15 +95,17 @@ public class GameController : Behaviour
     {
         Time.TimeScale = 1f;
         Application.TargetFrameRate = 300;
-        OnStartGame?.Invoke();
-        CurLogic!.StartGame();
+        _session.RaiseGameStarting();
+        _session.BeginGame();
+        using (_session.Game.Enter()) CurLogic!.StartGame();
         GameState = GameState.Start;
     }
 
-    /// <summary>Ends the current game and empties the pools.</summary>
+    /// <summary>Ends the current game: what it has in flight ends with it, and the pools are emptied.</summary>
     public void StopGame()
     {
-        OnStopGame?.Invoke();
+        _session.RaiseGameStopping();
+        _session.EndGame();
         EffectPool.Pool.DespawnAll();
         BlockPool.Pool.DespawnAll();
         GameState = GameState.None;
@@ -113,7 +138,7 @@ public class GameController : Behaviour
     /// <summary>Resumes the ended game after a continue was paid.</summary>
     public void Revive()
     {
-        CurLogic!.SetRevive();
+        using (_session.Game.Enter()) CurLogic!.SetRevive();
         GameState = GameState.Start;
         UiManager.Instance.GamePage.TabToPlay.SetActive(true);
     }
@@ -122,17 +147,5 @@ public class GameController : Behaviour
     public void SaveData()
     {
         if (CurLogic is not null) CurLogic.SaveData();
-    }
-
-    /// <summary>Back to launch values, for a new scene in the same process (tests, autoplay).</summary>
-    internal static void ResetStatics()
-    {
-        Instance = null!;
-        GameMode = GameMode.ShootNMerge;
-        GameState = GameState.Pause;
-        _score = 0;
-        OnStartGame = null;
-        OnStopGame = null;
-        OnScoreChanged = null;
     }
 }

@@ -59,8 +59,6 @@ public static class BoardScene
         refs.GameController.Games[(int)GameMode.ClassicMerge] = refs.MergeMode3;
     }
 
-    /// <summary>Launch values of this part's game-wide statics.</summary>
-    public static void ResetStatics() => MergeMode3.ResetStatics();
 
     /// <summary>A board item: the pointer pick's collider on the items' layer, the empty square, and the value's
     /// view on a child of its own so that the merge pop scales the picture only.</summary>

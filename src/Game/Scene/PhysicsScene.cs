@@ -60,8 +60,6 @@ public static class PhysicsScene
         refs.GameController.Games[(int)GameMode.Physic] = logic;
     }
 
-    /// <summary>Launch values of this part's game-wide statics.</summary>
-    public static void ResetStatics() => PhysicLogic.ResetStatics();
 
     /// <summary>The ball: a disc picture as wide as its collider, a dynamic body that does not turn (so its number
     /// stays upright), a little friction and hardly any bounce.</summary>

@@ -33,13 +33,4 @@ public static class ServicesScene
         });
     }
 
-    /// <summary>Launch values of this part's game-wide statics.</summary>
-    public static void ResetStatics()
-    {
-        FirebaseManager.ResetStatics();
-        RemoteConfigManager.ResetStatics();
-        TrackingManager.ResetStatics();
-        API.ResetStatics();
-        AdsManager.ResetStatics();
-    }
 }

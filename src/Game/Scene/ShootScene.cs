@@ -95,10 +95,4 @@ public static class ShootScene
         root.AddComponent<Block>();
     });
 
-    /// <summary>Launch values of this part's game-wide statics.</summary>
-    public static void ResetStatics()
-    {
-        ClassicLogic.ResetStatics();
-        GridController.ResetStatics();
-    }
 }

@@ -64,12 +64,6 @@ public static class UiScene
         refs.PopupRate = rate;
     }
 
-    /// <summary>Launch values of this part's game-wide statics.</summary>
-    public static void ResetStatics()
-    {
-        UiManager.ResetStatics();
-        NotifyPage.ResetStatics();
-    }
 
     private static SceneObject Page(Transform root, string name, float fromScale)
     {

@@ -1,3 +1,4 @@
+using MergeArcade.Game.Core;
 using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Runtime;
 using MergeArcade.Platform.Scene;
@@ -12,21 +13,30 @@ namespace MergeArcade.Game.Services;
 /// </summary>
 public class FirebaseManager : Behaviour
 {
-    private static int _isInited;
-
-    /// <summary>The services are ready for this run. Goes from false to true once.</summary>
-    public static bool IsInited
+    /// <summary>The ready flag and its event, kept in the game session of the engine.</summary>
+    private sealed class Readiness
     {
-        get => Volatile.Read(ref _isInited) == 1;
-        private set => Volatile.Write(ref _isInited, value ? 1 : 0);
+        public int IsInited;
+        public Action? InitComplete;
     }
 
+    private static Readiness State => GameSession.Current.Shared<Readiness>();
+
+    /// <summary>The services are ready for this run. Goes from false to true once.</summary>
+    public static bool IsInited => Volatile.Read(ref State.IsInited) == 1;
+
     /// <summary>Raised once, off the frame loop, when the services become ready.</summary>
-    public static event Action? OnInitComplete;
+    public static event Action? OnInitComplete
+    {
+        add => State.InitComplete += value;
+        remove => State.InitComplete -= value;
+    }
 
     protected override void Start()
     {
         var engine = SceneObject.Engine;
+        // Taken here on the frame loop: the continuation runs on another thread.
+        var state = GameSession.Of(engine).Shared<Readiness>();
         AppServices.Current.CheckAndFixDependenciesAsync().ContinueWith(task =>
         {
             // A check that outlived its scene (a later scene runs in this process) leaves the game-wide state alone.
@@ -38,15 +48,8 @@ public class FirebaseManager : Behaviour
                 return;
             }
             // Only the first success announces readiness.
-            if (Interlocked.Exchange(ref _isInited, 1) == 1) return;
-            OnInitComplete?.Invoke();
+            if (Interlocked.Exchange(ref state.IsInited, 1) == 1) return;
+            state.InitComplete?.Invoke();
         }, TaskScheduler.Default);
-    }
-
-    /// <summary>Back to launch values, for a new scene in the same process (tests).</summary>
-    internal static void ResetStatics()
-    {
-        IsInited = false;
-        OnInitComplete = null;
     }
 }

@@ -1,3 +1,4 @@
+using MergeArcade.Game.Core;
 using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Scene;
 using MergeArcade.Platform.Sdk.Services;
@@ -11,28 +12,42 @@ namespace MergeArcade.Game.Services;
 /// </summary>
 public class RemoteConfigManager : Behaviour
 {
-    private static int _isFetchCompleted;
+    /// <summary>The fetch flag and the two events, kept in the game session of the engine.</summary>
+    private sealed class FetchState
+    {
+        public int IsFetchCompleted;
+        public Action? FetchCompleted;
+        public Action<Dictionary<string, object>>? SetDefault;
+    }
+
+    private static FetchState State => GameSession.Current.Shared<FetchState>();
 
     private RemoteConfig _remoteConfig = null!;
     private Engine _engine = null!;
+    private FetchState _state = null!;
 
     /// <summary>Raised, off the frame loop, after each successful fetch has been activated.</summary>
-    public static event Action? OnFetchCompleted;
+    public static event Action? OnFetchCompleted
+    {
+        add => State.FetchCompleted += value;
+        remove => State.FetchCompleted -= value;
+    }
 
     /// <summary>Raised with the defaults dictionary before it is installed, so entries can be added.</summary>
-    public static event Action<Dictionary<string, object>>? OnSetDefault;
+    public static event Action<Dictionary<string, object>>? OnSetDefault
+    {
+        add => State.SetDefault += value;
+        remove => State.SetDefault -= value;
+    }
 
     /// <summary>A fetch of this run has succeeded and been activated. Goes from false to true once.</summary>
-    public static bool IsFetchCompleted
-    {
-        get => Volatile.Read(ref _isFetchCompleted) == 1;
-        private set => Volatile.Write(ref _isFetchCompleted, value ? 1 : 0);
-    }
+    public static bool IsFetchCompleted => Volatile.Read(ref State.IsFetchCompleted) == 1;
 
     protected override void Awake()
     {
         // Taken here on the frame loop: the ready handler and the fetch continuations run on other threads.
         _engine = SceneObject.Engine;
+        _state = GameSession.Of(_engine).Shared<FetchState>();
         _remoteConfig = AppServices.Current.RemoteConfig;
         FirebaseManager.OnInitComplete += OnServicesReady;
     }
@@ -49,7 +64,7 @@ public class RemoteConfigManager : Behaviour
     public void SetDefault()
     {
         var defaults = new Dictionary<string, object>();
-        OnSetDefault?.Invoke(defaults);
+        _state.SetDefault?.Invoke(defaults);
         _remoteConfig.SetDefaultsAsync(defaults);
     }
 
@@ -72,8 +87,8 @@ public class RemoteConfigManager : Behaviour
         {
             case FetchStatus.Success:
                 _remoteConfig.Activate();
-                OnFetchCompleted?.Invoke();
-                IsFetchCompleted = true;
+                _state.FetchCompleted?.Invoke();
+                Volatile.Write(ref _state.IsFetchCompleted, 1);
                 Log(string.Format("Remote data loaded and ready (last fetch time {0}).", info.FetchTime));
                 break;
             case FetchStatus.Failure:
@@ -94,12 +109,4 @@ public class RemoteConfigManager : Behaviour
     }
 
     private static void Log(string content) => Platform.Runtime.Log.Info(content);
-
-    /// <summary>Back to launch values, for a new scene in the same process (tests).</summary>
-    internal static void ResetStatics()
-    {
-        IsFetchCompleted = false;
-        OnFetchCompleted = null;
-        OnSetDefault = null;
-    }
 }

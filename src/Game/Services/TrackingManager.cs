@@ -1,3 +1,4 @@
+using MergeArcade.Game.Core;
 using MergeArcade.Platform.Scene;
 
 namespace MergeArcade.Game.Services;
@@ -7,9 +8,9 @@ public class TrackingManager : Behaviour
 {
     private readonly List<ITracking> _trackings = [];
 
-    public static TrackingManager Instance { get; private set; } = null!;
+    public static TrackingManager Instance => GameSession.Current.Instance<TrackingManager>();
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => GameSession.Of(SceneObject.Engine).SetInstance(this);
 
     protected override void Start()
     {
@@ -26,7 +27,4 @@ public class TrackingManager : Behaviour
     {
         foreach (var tracking in _trackings) tracking.TrackEvent(eventName, parameters);
     }
-
-    /// <summary>Back to launch values, for a new scene in the same process (tests).</summary>
-    internal static void ResetStatics() => Instance = null!;
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using MergeArcade.Game.Core;
 using MergeArcade.Platform.Audio;
 using MergeArcade.Platform.Runtime;
 using MergeArcade.Platform.Scene;
@@ -8,15 +9,25 @@ namespace MergeArcade.Game.Sound;
 
 /// <summary>
 /// The one place that plays audio: a looping music source and a growing pool of one-shot effect sources, with
-/// the four persisted player settings (music and effects switches and volumes) in static state.
+/// the four persisted player settings (music and effects switches and volumes), which any page reads and writes
+/// through the static properties; they live in the game session of the current engine.
 /// </summary>
 public class SoundController : Behaviour
 {
-    private static bool _isSoundOn;
-    private static bool _isMusicOn;
-    private static float _bgmVolume;
-    private static float _sfxVolume;
+    /// <summary>The settings' values and change events.</summary>
+    private sealed class Settings
+    {
+        public bool IsSoundOn;
+        public bool IsMusicOn;
+        public float BgmVolume;
+        public float SfxVolume;
+        public Action? BgmVolumeChanged;
+        public Action? SfxVolumeChanged;
+    }
 
+    private static Settings Shared => GameSession.Current.Shared<Settings>();
+
+    private Settings _settings = null!;
     private AudioSource _backgroundSource = null!;
     private readonly List<AudioSource> _audioSources = [];
     private SoundInfor _curBackgroundMusic = new();
@@ -29,45 +40,55 @@ public class SoundController : Behaviour
     public List<SoundInfor> Eat = [];
     public List<SoundInfor> EatCombo = [];
 
-    public static SoundController Instance { get; private set; } = null!;
+    public static SoundController Instance => GameSession.Current.Instance<SoundController>();
 
     /// <summary>Raised when the music volume or the music switch changes.</summary>
-    public static event Action? OnBgmVolumeChanged;
+    public static event Action? OnBgmVolumeChanged
+    {
+        add => Shared.BgmVolumeChanged += value;
+        remove => Shared.BgmVolumeChanged -= value;
+    }
 
     /// <summary>Raised when the effects volume or the effects switch changes.</summary>
-    public static event Action? OnSfxVolumeChanged;
+    public static event Action? OnSfxVolumeChanged
+    {
+        add => Shared.SfxVolumeChanged += value;
+        remove => Shared.SfxVolumeChanged -= value;
+    }
 
     public static bool IsSoundOn
     {
-        get => _isSoundOn;
+        get => Shared.IsSoundOn;
         set
         {
-            _isSoundOn = value;
+            var shared = Shared;
+            shared.IsSoundOn = value;
             StoredSettings.SetInt("IsSoundOn", value ? 1 : 0);
-            OnSfxVolumeChanged?.Invoke();
+            shared.SfxVolumeChanged?.Invoke();
         }
     }
 
     public static bool IsMusicOn
     {
-        get => _isMusicOn;
+        get => Shared.IsMusicOn;
         set
         {
-            _isMusicOn = value;
+            var shared = Shared;
+            shared.IsMusicOn = value;
             StoredSettings.SetInt("IsMusicOn", value ? 1 : 0);
-            OnBgmVolumeChanged?.Invoke();
+            shared.BgmVolumeChanged?.Invoke();
         }
     }
 
     /// <summary>Music volume; a value below 0.1 plays as silence but is stored as given.</summary>
     public static float BgmVolume
     {
-        get => _bgmVolume;
+        get => Shared.BgmVolume;
         set
         {
-            _bgmVolume = value;
-            if ((double)_bgmVolume < 0.1) _bgmVolume = 0f;
-            OnBgmVolumeChanged?.Invoke();
+            var shared = Shared;
+            shared.BgmVolume = (double)value < 0.1 ? 0f : value;
+            shared.BgmVolumeChanged?.Invoke();
             StoredSettings.SetFloat("BgmVolume", value);
         }
     }
@@ -75,12 +96,12 @@ public class SoundController : Behaviour
     /// <summary>Effects volume; a value below 0.1 plays as silence but is stored as given.</summary>
     public static float SfxVolume
     {
-        get => _sfxVolume;
+        get => Shared.SfxVolume;
         set
         {
-            _sfxVolume = value;
-            if ((double)_sfxVolume < 0.1) _sfxVolume = 0f;
-            OnSfxVolumeChanged?.Invoke();
+            var shared = Shared;
+            shared.SfxVolume = (double)value < 0.1 ? 0f : value;
+            shared.SfxVolumeChanged?.Invoke();
             StoredSettings.SetFloat("SfxVolume", value);
         }
     }
@@ -100,10 +121,12 @@ public class SoundController : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        var session = GameSession.Of(SceneObject.Engine);
+        session.SetInstance(this);
+        _settings = session.Shared<Settings>();
         _backgroundSource = SceneObject.AddComponent<AudioSource>();
         _backgroundSource.Loop = true;
-        OnBgmVolumeChanged += OnMusicVolumeChanged;
+        _settings.BgmVolumeChanged += OnMusicVolumeChanged;
         BgmVolume = StoredVolume("BgmVolume", 0.9f);
         SfxVolume = StoredVolume("SfxVolume", 1f);
         IsMusicOn = GetStoredBool("IsMusicOn", true);
@@ -112,7 +135,7 @@ public class SoundController : Behaviour
 
     protected override void Start() => PlayBackgroundMusic(MenuBackgroundSound);
 
-    protected override void OnDestroy() => OnBgmVolumeChanged -= OnMusicVolumeChanged;
+    protected override void OnDestroy() => _settings.BgmVolumeChanged -= OnMusicVolumeChanged;
 
     private void OnMusicVolumeChanged() =>
         _backgroundSource.Volume = IsMusicOn ? _curBackgroundMusic.Volume * BgmVolume : 0f;
@@ -179,15 +202,4 @@ public class SoundController : Behaviour
 
     /// <summary>How many effect sources the pool holds.</summary>
     internal int EffectSourceCount => _audioSources.Count;
-
-    internal static void ResetStatics()
-    {
-        Instance = null!;
-        _isSoundOn = false;
-        _isMusicOn = false;
-        _bgmVolume = 0f;
-        _sfxVolume = 0f;
-        OnBgmVolumeChanged = null;
-        OnSfxVolumeChanged = null;
-    }
 }

@@ -1,3 +1,4 @@
+using MergeArcade.Game.Core;
 using MergeArcade.Platform.Scene;
 using MergeArcade.Platform.Tweens;
 using MergeArcade.Platform.Ui;
@@ -11,7 +12,7 @@ public class NotifyPage : PageBase
     /// <summary>Seconds of real time a notice stays up after the last call.</summary>
     public const float NoticeSeconds = 1.3f;
 
-    public static NotifyPage Instance { get; private set; } = null!;
+    public static NotifyPage Instance => GameSession.Current.Instance<NotifyPage>();
 
     internal SceneObject _notify1 = null!;
     internal UiAnimator _notify1Anim = null!;
@@ -20,7 +21,7 @@ public class NotifyPage : PageBase
 
     protected override void Start()
     {
-        Instance = this;
+        GameSession.Of(SceneObject.Engine).SetInstance(this);
         _notify1.SetActive(false);
     }
 
@@ -34,6 +35,4 @@ public class NotifyPage : PageBase
     }
 
     public void ShowAdsNoAvailale() => ShowNotify("Ads are not available");
-
-    internal static void ResetStatics() => Instance = null!;
 }

@@ -9,7 +9,7 @@ namespace MergeArcade.Game.Ui;
 /// effect wherever the player touches (also on buttons, and while the game is paused).</summary>
 public class UiManager : Behaviour
 {
-    public static UiManager Instance { get; private set; } = null!;
+    public static UiManager Instance => GameSession.Current.Instance<UiManager>();
 
     public HomePage HomePage = null!;
     public GamePage GamePage = null!;
@@ -17,7 +17,7 @@ public class UiManager : Behaviour
     public SkinPage SkinPage = null!;
     public PopupRate PopupRate = null!;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => GameSession.Of(SceneObject.Engine).SetInstance(this);
 
     protected override void Start()
     {
@@ -36,6 +36,4 @@ public class UiManager : Behaviour
         var input = GameController.Instance.InputController;
         if (input.IsMouseDown2()) EffectPool.Instance.SpawnUiPressEffect(input.GetMousePosition());
     }
-
-    internal static void ResetStatics() => Instance = null!;
 }

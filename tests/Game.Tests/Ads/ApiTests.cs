@@ -163,7 +163,6 @@ public sealed class ApiTests
     [Fact]
     public void The_store_host_is_the_engines_setting()
     {
-        ServiceStatics.Reset();
         var opener = new RecordingAddressOpener();
         using var engine = new Platform.Hosting.Engine(new Platform.Hosting.EngineOptions
         {
@@ -173,6 +172,5 @@ public sealed class ApiTests
         engine.Tick(1f / 60f);
         api.GoToGame();
         Assert.Equal(["https://store.example/store/apps/details?id=" + ApiInforDefaults.BundleId], opener.Opened);
-        ServiceStatics.Reset();
     }
 }

@@ -62,7 +62,7 @@ public sealed class BoardSetupTests
     {
         using var board = new BoardFixture(host => host.Engine.Settings.SetInt("CurSkinIndex3", stored));
         Assert.Same(board.Logic.Skins[used], board.Logic.CurSkin);
-        Assert.Equal(lines, board.Game.LogLines.Count(l => l.Contains("Board-merge skin")));
+        Assert.Equal(lines, board.Game.LogLines.Count(l => l.Contains("skin index")));
         Assert.Same(board.Logic.Skins[used].Sprites[board.Logic.CurBlock!.Index], board.Logic.CurBlock.Render.Sprite);
     }
 

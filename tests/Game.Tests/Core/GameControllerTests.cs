@@ -15,7 +15,7 @@ public sealed class GameControllerTests : IDisposable
     {
         for (var i = 0; i < 3; i++)
         {
-            _logics[i] = new SceneObject(_game.Engine, $"logic {i}").AddComponent<RecordingLogic>();
+            _logics[i] = new SceneObject(_game.Engine, $"logic {i}").AddComponent(new RecordingLogic { Plays = (GameMode)i });
             _game.Refs.GameController.Games[i] = _logics[i];
         }
         _game.Step();
@@ -109,7 +109,7 @@ public sealed class GameControllerTests : IDisposable
             // No interstitial, so the popup follows at once.
             host.Engine.GetSystem<AdNetwork>().Settings = new AdNetworkSettings { Fill = 0 };
         });
-        var logic = new SceneObject(game.Engine, "logic").AddComponent<RecordingLogic>();
+        var logic = new SceneObject(game.Engine, "logic").AddComponent(new RecordingLogic { Plays = GameMode.Physic });
         game.Refs.GameController.Games[(int)GameMode.Physic] = logic;
         game.Step();
         GameController.GameMode = GameMode.Physic;

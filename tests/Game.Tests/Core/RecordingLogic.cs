@@ -8,6 +8,13 @@ internal sealed class RecordingLogic : BaseLogic
     public readonly List<string> Calls = [];
     public int Best;
 
+    /// <summary>The mode whose slot the logic fills.</summary>
+    public GameMode Plays;
+
+    public override GameMode Mode => Plays;
+    protected override string HighScoreKey => $"{Plays}.TestHighScore";
+    protected override string SkinIndexKey => $"{Plays}.TestSkinIndex";
+
     public override void StartGame()
     {
         Calls.Add($"StartGame timeScale={MergeArcade.Platform.Timing.Time.TimeScale}");

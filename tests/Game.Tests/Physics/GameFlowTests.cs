@@ -159,8 +159,10 @@ public sealed class GameFlowTests
         Assert.Same(logic.Skins[0], logic.CurSkin);
         Assert.Single(field.Game.LogLines, line => line.Contains("skin", StringComparison.OrdinalIgnoreCase));
 
+        // The choice was mended in the store, so a later look finds skin 0 and has nothing to say.
+        Assert.Equal(0, field.Game.Engine.Settings.GetInt("PhysicLogicCurSkinIndex", -5));
         logic.UpdateSkin();
         Assert.Same(logic.Skins[0], logic.CurSkin);
-        Assert.Equal(2, field.Game.LogLines.Count(line => line.Contains("skin", StringComparison.OrdinalIgnoreCase)));
+        Assert.Single(field.Game.LogLines, line => line.Contains("skin", StringComparison.OrdinalIgnoreCase));
     }
 }

@@ -66,24 +66,33 @@ public sealed class MergeTests
     }
 
     [Theory]
-    [InlineData(0, 0)]
-    [InlineData(3, 2)]
-    [InlineData(99, 4)]
-    public void The_eat_sound_follows_the_shoot_modes_combo_counter(int mergeCount, int eatEntry)
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(99)]
+    public void The_eat_sound_follows_this_modes_merges_since_the_throw_whatever_the_shoot_mode_left(int shootCount)
     {
         using var field = new PhysicsField();
-        ClassicLogic.Instance.MergeCount = mergeCount;
+        field.Game.Engine.GetSystem<GameSession>().Shoot.MergeCount = shootCount;
+        var eat = field.Game.Refs.SoundController.Eat;
         var y = field.UnderCeiling;
+
+        // Two merges after the same throw: the first plays the first entry, the second the next one.
         field.Lay(2, new Vector3(-0.95f * R, y, 0f));
         field.Lay(2, new Vector3(0.95f * R, y, 0f));
         Assert.True(field.Game.RunUntil(() => field.FieldBalls().Count == 1, 0.5f));
-        var eat = field.Game.Refs.SoundController.Eat;
-        Assert.DoesNotContain(field.Audio.Played, clip => eat.Any(e => e.Clip == clip));
-
+        field.Game.Advance(0.07f);
+        field.Lay(4, new Vector3(-3f * R, y, 0f));
+        field.Lay(4, new Vector3(-4.9f * R, y, 0f));
+        Assert.True(field.Game.RunUntil(() => field.FieldBalls().Count == 2, 0.5f));
         field.Game.Advance(0.07f);
 
-        Assert.Equal([eat[eatEntry].Clip], field.Audio.Played.Where(clip => eat.Any(e => e.Clip == clip)));
-        Assert.Equal(mergeCount, ClassicLogic.Instance.MergeCount);
+        Assert.Equal([eat[0].Clip, eat[1].Clip], field.Audio.Played.Where(clip => eat.Any(e => e.Clip == clip)));
+        Assert.Equal(2, field.Logic.MergeCount);
+        Assert.Equal(shootCount, field.Game.Engine.GetSystem<GameSession>().Shoot.MergeCount);
+
+        field.WaitUntilReady();
+        field.Drag(field.Gun - new Vector3(0f, 0.6f, 0f));
+        Assert.Equal(0, field.Logic.MergeCount);
     }
 
     [Fact]

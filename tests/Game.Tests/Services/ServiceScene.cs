@@ -18,7 +18,6 @@ internal sealed class ServiceScene : IDisposable
 
     public ServiceScene(Action<ServiceScene>? beforeStart = null, bool dataFolder = true, bool withApiUpdateData = true)
     {
-        ServiceStatics.Reset();
         Host = new HeadlessHost(new HeadlessHostOptions { UseTemporaryDataDirectory = dataFolder });
         var engine = Host.Engine;
         Services = engine.GetSystem<AppServices>();
@@ -112,6 +111,5 @@ internal sealed class ServiceScene : IDisposable
         Settle();
         Services.RemoteConfig.CancelFetches();
         Host.Dispose();
-        ServiceStatics.Reset();
     }
 }

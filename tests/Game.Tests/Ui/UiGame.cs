@@ -43,7 +43,7 @@ internal sealed class UiGame : IDisposable
         }, runFirstFrame: false);
         for (var i = 0; i < Logics.Length; i++)
         {
-            Logics[i] = new SceneObject(Engine, $"UiLogic {i}").AddComponent<UiLogic>();
+            Logics[i] = new SceneObject(Engine, $"UiLogic {i}").AddComponent(new UiLogic { Plays = (GameMode)i });
             Refs.GameController.Games[i] = Logics[i];
         }
         Step();

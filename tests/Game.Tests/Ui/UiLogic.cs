@@ -11,6 +11,13 @@ internal sealed class UiLogic : BaseLogic
     public readonly List<string> Calls = [];
     public int Best;
 
+    /// <summary>The mode whose slot the logic fills.</summary>
+    public GameMode Plays;
+
+    public override GameMode Mode => Plays;
+    protected override string HighScoreKey => $"{Plays}.TestHighScore";
+    protected override string SkinIndexKey => $"{Plays}.TestSkinIndex";
+
     /// <summary>Runs when the mode is entered (a score write, say).</summary>
     public Action? OnLoad;
 

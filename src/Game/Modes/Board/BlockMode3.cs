@@ -27,19 +27,17 @@ public class BlockMode3 : Behaviour
     /// its pool and the item checks its neighbours a moment later.</summary>
     public void MoveToBoardItem(BoardItemMode3 boardItem)
     {
-        var logic = MergeMode3.Instance;
         // Made with the drop, so the landing frame allocates nothing.
         Action check = () =>
         {
             if (!boardItem.CheckMerge()) SoundExt.PlaySound(SoundController.Instance.Hit);
         };
-        var flight = Transform.DoMove(boardItem.Transform.Position, FlightTime, TimeBase.Scaled).OnComplete(() =>
+        Transform.DoMove(boardItem.Transform.Position, FlightTime, TimeBase.Scaled).OnComplete(() =>
         {
             boardItem.SetValue(Index);
             BlockPool.Pool.Despawn(Transform);
             // Real time: the check still comes while the game is paused.
-            logic.KeepUntilStop(Tweening.DelayedCall(LandingDelay, check, TimeBase.Real));
+            Tweening.DelayedCall(LandingDelay, check, TimeBase.Real);
         });
-        logic.KeepUntilStop(flight);
     }
 }

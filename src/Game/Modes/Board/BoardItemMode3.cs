@@ -1,6 +1,5 @@
 using System.Numerics;
 using MergeArcade.Game.Core;
-using MergeArcade.Game.Modes.Shoot;
 using MergeArcade.Game.Sound;
 using MergeArcade.Platform.Rendering;
 using MergeArcade.Platform.Scene;
@@ -150,12 +149,11 @@ public class BoardItemMode3 : Behaviour
         ghost.SceneObject.GetComponent<SpriteRenderer>()!.Sprite = View.Sprite;
         ghost.Position = Transform.Position;
         ghost.LocalScale = Vector3.One;
-        MergeMode3.Instance.KeepUntilStop(ghost.DoMove(targetBoardItem.Transform.Position, TimeToMerge, TimeBase.Scaled)
-            .OnComplete(() =>
-            {
-                EffectPool.Pool.Despawn(ghost);
-                IsMegring = false;
-            }));
+        ghost.DoMove(targetBoardItem.Transform.Position, TimeToMerge, TimeBase.Scaled).OnComplete(() =>
+        {
+            EffectPool.Pool.Despawn(ghost);
+            IsMegring = false;
+        });
         View.Sprite = null;
         ItemType = ItemTypeMode3.None;
     }
@@ -172,14 +170,12 @@ public class BoardItemMode3 : Behaviour
         pop.SceneObject.GetComponent<SpriteRenderer>()!.Sprite = View.Sprite;
         pop.Position = Transform.Position;
         pop.LocalScale = Vector3.One;
-        MergeMode3.Instance.KeepUntilStop(pop.DoScale(PopScale, TimeToMerge, TimeBase.Scaled)
-            .SetEase(Ease.OutBack, PopOvershoot)
-            .OnComplete(() =>
-            {
-                UpdateSprite();
-                EffectPool.Pool.Despawn(pop);
-                MergeMode3.Instance.CheckBoard();
-            }));
+        pop.DoScale(PopScale, TimeToMerge, TimeBase.Scaled).SetEase(Ease.OutBack, PopOvershoot).OnComplete(() =>
+        {
+            UpdateSprite();
+            EffectPool.Pool.Despawn(pop);
+            MergeMode3.Instance.CheckBoard();
+        });
 
         _viewTransform.LocalScale = Vector3.Zero;
         _viewTransform.DoScale(1f, TimeToMerge, TimeBase.Scaled).OnComplete(() => IsMegring = false);
@@ -190,7 +186,7 @@ public class BoardItemMode3 : Behaviour
     public void AddMergeValue(int value)
     {
         Index = Math.Min(Index + value, MergeMode3.MaxMerge);
-        GameController.Score = GameController.Score + ClassicLogic.Instance.GetScoreByIndex(Index);
+        GameSession.Current.ScoreMerge(Index);
     }
 
     public void UpdateSprite() => View.Sprite = MergeMode3.Instance.GetSpriteByIndex(Index);

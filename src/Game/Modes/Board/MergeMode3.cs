@@ -19,9 +19,6 @@ namespace MergeArcade.Game.Modes.Board;
 /// </summary>
 public class MergeMode3 : BaseLogic
 {
-    private const string HighScoreKey = "HighScore3";
-    private const string CurSkinIndexKey = "CurSkinIndex3";
-
     /// <summary>Length of the pointer pick, world units.</summary>
     private const float PickDistance = 10f;
 
@@ -32,9 +29,13 @@ public class MergeMode3 : BaseLogic
     public SceneObject TabTutorial = null!;
 
     /// <summary>The player may drop the waiting block.</summary>
-    public static bool CanShoot;
+    public static bool CanShoot
+    {
+        get => GameSession.Current.Board.CanShoot;
+        set => GameSession.Current.Board.CanShoot = value;
+    }
 
-    public static MergeMode3 Instance { get; private set; } = null!;
+    public static MergeMode3 Instance => GameSession.Current.Instance<MergeMode3>();
 
     /// <summary>Where the waiting block sits.</summary>
     public Transform StartPosition = null!;
@@ -67,13 +68,12 @@ public class MergeMode3 : BaseLogic
     /// <summary>The block waiting at <see cref="StartPosition"/>.</summary>
     public BlockMode3? CurBlock;
 
-    /// <summary>The skins of this mode, in the order of every mode's skins list.</summary>
-    public List<SkinInfor> Skins = [];
-
-    public SkinInfor CurSkin = null!;
-
     /// <summary>The highest value index of the skin in use, taken at game start.</summary>
-    public static int MaxMerge;
+    public static int MaxMerge
+    {
+        get => GameSession.Current.Board.MaxMerge;
+        set => GameSession.Current.Board.MaxMerge = value;
+    }
 
     private RaycastHit2D _hit;
     private Vector3 _mousePosition;
@@ -82,36 +82,36 @@ public class MergeMode3 : BaseLogic
     /// <summary>The board check's routine, reused, so a check allocates nothing.</summary>
     private RepeatedRoutine? _check;
 
-    /// <summary>Flights, landing checks and merge ghosts still to finish. Their completions write the board, so
-    /// a stop cancels them: nothing of a finished game reaches the next one.</summary>
-    private readonly List<TweenHandle> _pending = [];
-
     /// <summary>Best score of this mode, in the stored settings.</summary>
     public static int HighScore
     {
-        get => StoredSettings.GetInt(HighScoreKey);
-        set => StoredSettings.SetInt(HighScoreKey, value);
+        get => GameSession.Current.Board.HighScore;
+        set => GameSession.Current.Board.HighScore = value;
     }
 
-    /// <summary>Index into <see cref="Skins"/> of the chosen skin, in the stored settings.</summary>
+    /// <summary>Index into the skins list of the chosen skin, in the stored settings.</summary>
     public static int CurSkinIndex
     {
-        get => StoredSettings.GetInt(CurSkinIndexKey);
-        set => StoredSettings.SetInt(CurSkinIndexKey, value);
+        get => GameSession.Current.Board.SkinIndex;
+        set => GameSession.Current.Board.SkinIndex = value;
     }
+
+    public override GameMode Mode => GameMode.ClassicMerge;
+    protected override string HighScoreKey => "HighScore3";
+    protected override string SkinIndexKey => "CurSkinIndex3";
 
     protected override void Awake()
     {
-        Instance = this;
+        base.Awake();
+        Session.SetInstance(this);
         Group.SetActive(false);
-        CurSkin = ChosenSkin();
     }
 
     public override void StartGame()
     {
         TabTutorial.SetActive(true);
         GameController.Score = 0;
-        CanShoot = true;
+        ModeState.CanShoot = true;
         Group.SetActive(true);
         if (!IsInitBoard)
         {
@@ -121,12 +121,13 @@ public class MergeMode3 : BaseLogic
         base.StartGame();
         CreateNew();
         UpdateHighScore();
-        MaxMerge = CurSkin.Sprites.Count - 1;
+        TakeMaxMerge();
     }
 
+    /// <summary>The flights, landing checks, merge animations and board checks of the game have ended with it
+    /// (they ran in its scope); the pools are already empty, so nothing is left on screen.</summary>
     public override void StopGame()
     {
-        CancelPending();
         ClearData();
         Group.SetActive(false);
         base.StopGame();
@@ -140,7 +141,7 @@ public class MergeMode3 : BaseLogic
 
     public override void UpdateGame(InputController input)
     {
-        if (!CanShoot) return;
+        if (!ModeState.CanShoot) return;
         if (GameController.GameState is not (GameState.Playing or GameState.Start)) return;
         if (!input.IsMouseDown()) return;
 
@@ -154,7 +155,7 @@ public class MergeMode3 : BaseLogic
         _hit = Physics2D.Raycast(new Vector2(_mousePosition.X, _mousePosition.Y), Vector2.Zero, PickDistance, BoardMask);
         if (_hit.Collider?.SceneObject.GetComponent<BoardItemMode3>() is { } item && item.CanSet())
         {
-            CanShoot = false;
+            ModeState.CanShoot = false;
             CurBlock!.MoveToBoardItem(item);
             CreateNew();
         }
@@ -244,51 +245,9 @@ public class MergeMode3 : BaseLogic
     /// <summary>Applies the stored skin choice to the waiting block and every value on the board.</summary>
     public void UpdateSkin()
     {
-        CurSkin = ChosenSkin();
+        CurSkin = Skins[CheckedSkinIndex()];
         CurBlock?.UpdateSprite();
         foreach (var item in Items)
             if (item.ItemType == ItemTypeMode3.Number) item.UpdateSprite();
-    }
-
-    public override void UpdateHighScore() => UiManager.Instance.GamePage.TxtBestScore.Content = HighScore.ToString();
-
-    public override void CheckHighScore()
-    {
-        if (HighScore < GameController.Score) HighScore = GameController.Score;
-    }
-
-    public override int GetHighScore() => HighScore;
-
-    /// <summary>Holds <paramref name="handle"/> until it finishes or the game stops, whichever comes first.</summary>
-    internal void KeepUntilStop(TweenHandle handle)
-    {
-        _pending.RemoveAll(static h => !h.IsActive);
-        _pending.Add(handle);
-    }
-
-    /// <summary>Kills the pending flights, landing checks and merge ghosts without their completions, and the
-    /// pending board checks. The pools are already empty, so nothing is left on screen.</summary>
-    private void CancelPending()
-    {
-        foreach (var handle in _pending) handle.Kill(complete: false);
-        _pending.Clear();
-        StopAllCoroutines();
-    }
-
-    /// <summary>The stored skin, or the first one when the stored index lies outside the list.</summary>
-    private SkinInfor ChosenSkin()
-    {
-        var index = CurSkinIndex;
-        if (index >= 0 && index < Skins.Count) return Skins[index];
-        Log.Warning($"Board-merge skin {index} is not in the list of {Skins.Count}; using skin 0");
-        return Skins[0];
-    }
-
-    /// <summary>Back to launch values, for a new scene in the same process.</summary>
-    internal static void ResetStatics()
-    {
-        Instance = null!;
-        CanShoot = false;
-        MaxMerge = 0;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using MergeArcade.Game.Core;
-using MergeArcade.Game.Modes.Shoot;
 using MergeArcade.Game.Sound;
 using MergeArcade.Platform.Physics;
 using MergeArcade.Platform.Rendering;
@@ -104,10 +103,11 @@ public class Ball : Behaviour
 
         if (absorbed)
         {
+            PhysicLogic.Instance.MergeCount++;
             MergeBalls();
             Index += 1;
             UpdateSprite();
-            GameController.Score += ClassicLogic.Instance.GetScoreByIndex(Index);
+            GameSession.Current.ScoreMerge(Index);
             PhysicLogic.Instance.SubTargetPosition(GameConfig.MoveUpOnMerge);
         }
 
@@ -171,8 +171,7 @@ public class Ball : Behaviour
 
     private Transform PopStep(Action onSwelled)
     {
-        // The combo counter belongs to the shoot-and-merge mode; this mode only reads it.
-        SoundController.Instance.PlayEatSound(ClassicLogic.Instance.MergeCount);
+        SoundController.Instance.PlayEatSound(PhysicLogic.Instance.MergeCount);
 
         Trans.LocalScale = Vector3.One;
         Trans.DoScale(1f, 0.23f, TimeBase.Scaled).SetEase(Ease.OutBack, 3f).OnComplete(_endPop);

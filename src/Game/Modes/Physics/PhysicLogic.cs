@@ -24,9 +24,6 @@ namespace MergeArcade.Game.Modes.Physics;
 /// </remarks>
 public class PhysicLogic : BaseLogic
 {
-    private const string HighScoreKey = "PhysisHighScore";
-    private const string CurSkinIndexKey = "PhysicLogicCurSkinIndex";
-
     /// <summary>Launch speed, world units per second.</summary>
     private const float LaunchSpeed = 10f;
 
@@ -37,9 +34,13 @@ public class PhysicLogic : BaseLogic
     public Transform Grid = null!;
 
     /// <summary>True once the waiting ball has grown in; a release fires only then.</summary>
-    public static bool CanShoot { get; set; }
+    public static bool CanShoot
+    {
+        get => GameSession.Current.Physics.CanShoot;
+        set => GameSession.Current.Physics.CanShoot = value;
+    }
 
-    public static PhysicLogic Instance { get; private set; } = null!;
+    public static PhysicLogic Instance => GameSession.Current.Instance<PhysicLogic>();
 
     /// <summary>The tap-to-play hint, shown from game start until the first tap: the game page's, which every mode
     /// shares; taken before the first frame, since the pages are built after the modes.</summary>
@@ -55,9 +56,6 @@ public class PhysicLogic : BaseLogic
 
     /// <summary>The ball waiting at the gun.</summary>
     public Ball CurBall = null!;
-
-    public List<SkinInfor> Skins = [];
-    public SkinInfor CurSkin = null!;
 
     /// <summary>The aiming dots, from the ball outward (scene setting).</summary>
     internal List<Transform> _dots = [];
@@ -75,7 +73,18 @@ public class PhysicLogic : BaseLogic
     internal float _sensitive = 5f;
 
     /// <summary>The highest value index of the current skin, set at game start.</summary>
-    public static int MaxMerge { get; set; }
+    public static int MaxMerge
+    {
+        get => GameSession.Current.Physics.MaxMerge;
+        set => GameSession.Current.Physics.MaxMerge = value;
+    }
+
+    /// <summary>Merges started since the last throw: the level of the merge sound.</summary>
+    public int MergeCount
+    {
+        get => ModeState.MergeCount;
+        set => ModeState.MergeCount = value;
+    }
 
     /// <summary>A press began and has not been released yet.</summary>
     public bool IsPress;
@@ -96,21 +105,25 @@ public class PhysicLogic : BaseLogic
 
     public static int HighScore
     {
-        get => StoredSettings.GetInt(HighScoreKey, 0);
-        set => StoredSettings.SetInt(HighScoreKey, value);
+        get => GameSession.Current.Physics.HighScore;
+        set => GameSession.Current.Physics.HighScore = value;
     }
 
     public static int CurSkinIndex
     {
-        get => StoredSettings.GetInt(CurSkinIndexKey, 0);
-        set => StoredSettings.SetInt(CurSkinIndexKey, value);
+        get => GameSession.Current.Physics.SkinIndex;
+        set => GameSession.Current.Physics.SkinIndex = value;
     }
+
+    public override GameMode Mode => GameMode.Physic;
+    protected override string HighScoreKey => "PhysisHighScore";
+    protected override string SkinIndexKey => "PhysicLogicCurSkinIndex";
 
     protected override void Awake()
     {
-        Instance = this;
+        base.Awake();
+        Session.SetInstance(this);
         Group.SetActive(false);
-        CurSkin = StoredSkin();
         StartPositionY = Grid.Position.Y;
     }
 
@@ -131,7 +144,7 @@ public class PhysicLogic : BaseLogic
         base.StartGame();
         Group.SetActive(true);
         Physics2D.Gravity = ModeGravity;
-        MaxMerge = CurSkin.Sprites.Count - 1;
+        TakeMaxMerge();
         CreateNewBall();
     }
 
@@ -179,11 +192,12 @@ public class PhysicLogic : BaseLogic
 
         if (input.IsMouseUp())
         {
-            if (IsPress && _velocity.Y > 0f && CanShoot)
+            if (IsPress && _velocity.Y > 0f && ModeState.CanShoot)
             {
                 CurBall.SetBoardSate();
                 CurBall.Rigid.Velocity = new Vector2(_velocity.X, _velocity.Y);
                 CurBall.Trans.SetParent(Grid, worldPositionStays: true);
+                ModeState.MergeCount = 0;
                 CreateNewBall();
             }
             ShowDots(false);
@@ -216,7 +230,7 @@ public class PhysicLogic : BaseLogic
     /// <summary>Feeds the next ball to the gun; it grows in for 0.2 s before it can be fired.</summary>
     public void CreateNewBall()
     {
-        CanShoot = false;
+        ModeState.CanShoot = false;
         var ball = BlockPool.Pool.Spawn(BallPrefab);
         CurBall = ball.SceneObject.GetComponent<Ball>()!;
         ball.Position = GunPosition.Position;
@@ -224,7 +238,7 @@ public class PhysicLogic : BaseLogic
         CurBall.Index = GameRandom.Range(0, 6);
         CurBall.UpdateSprite();
         ball.LocalScale = Vector3.Zero;
-        _onGrown ??= () => CanShoot = true;
+        _onGrown ??= () => ModeState.CanShoot = true;
         ball.DoScale(1f, 0.2f, TimeBase.Scaled).OnComplete(_onGrown);
         ball.SetParent(Transform, worldPositionStays: true);
     }
@@ -234,7 +248,7 @@ public class PhysicLogic : BaseLogic
     /// <summary>Takes the stored skin as the current one and repaints the waiting ball and the balls in the field.</summary>
     public void UpdateSkin()
     {
-        CurSkin = StoredSkin();
+        CurSkin = Skins[CheckedSkinIndex()];
         if (CurBall is not null && BlockPool.Pool.IsSpawned(CurBall.Trans)) CurBall.UpdateSprite();
         for (var i = 0; i < Grid.ChildCount; i++)
         {
@@ -276,33 +290,9 @@ public class PhysicLogic : BaseLogic
         }
     }
 
-    public override void UpdateHighScore() => UiManager.Instance.GamePage.TxtBestScore.Content = HighScore.ToString();
-
-    public override void CheckHighScore()
-    {
-        if (HighScore < GameController.Score) HighScore = GameController.Score;
-    }
-
-    public override int GetHighScore() => HighScore;
-
-    private SkinInfor StoredSkin()
-    {
-        var index = CurSkinIndex;
-        if (index >= 0 && index < Skins.Count) return Skins[index];
-        Log.Warning($"Physics skin {index} does not exist; using skin 0");
-        return Skins[0];
-    }
-
     private static Vector3 Normalized(Vector3 v)
     {
         var length = v.Length();
         return length < 1e-5f ? Vector3.Zero : v / length;
-    }
-
-    internal static void ResetStatics()
-    {
-        CanShoot = false;
-        Instance = null!;
-        MaxMerge = 0;
     }
 }

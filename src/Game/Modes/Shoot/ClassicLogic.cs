@@ -16,8 +16,6 @@ namespace MergeArcade.Game.Modes.Shoot;
 /// </summary>
 public class ClassicLogic : BaseLogic
 {
-    private const string HighScoreKey = "HighScore";
-    private const string CurSkinIndexKey = "CurSkinIndex";
     private const string SaveInforKey = "SaveInfor";
 
     /// <summary>Length of the upward ray that finds a column's lowest filled cell, world units.</summary>
@@ -26,16 +24,30 @@ public class ClassicLogic : BaseLogic
     /// <summary>New blocks draw their value index from 0 to this, inclusive.</summary>
     private const int MaxNewBlockIndex = 5;
 
-    public static ClassicLogic Instance { get; private set; } = null!;
+    private float _bottomY;
+
+    public static ClassicLogic Instance => GameSession.Current.Instance<ClassicLogic>();
 
     /// <summary>The board is at rest: a shot may be released and the game-over test runs.</summary>
-    public static bool CanShoot;
+    public static bool CanShoot
+    {
+        get => GameSession.Current.Shoot.CanShoot;
+        set => GameSession.Current.Shoot.CanShoot = value;
+    }
 
     /// <summary>World y below which a filled cell ends the game.</summary>
-    public static float BottomY;
+    public static float BottomY
+    {
+        get => Instance._bottomY;
+        set => Instance._bottomY = value;
+    }
 
     /// <summary>The highest value index: the last picture of the skin in use, taken at game start.</summary>
-    public static int MaxMerge;
+    public static int MaxMerge
+    {
+        get => GameSession.Current.Shoot.MaxMerge;
+        set => GameSession.Current.Shoot.MaxMerge = value;
+    }
 
     /// <summary>The column indicator, kept at the parked block's position.</summary>
     public Transform NotifyCurCollEffect = null!;
@@ -47,7 +59,11 @@ public class ClassicLogic : BaseLogic
     public SceneObject Group = null!;
 
     /// <summary>Merges started since the last shot.</summary>
-    public int MergeCount;
+    public int MergeCount
+    {
+        get => ModeState.MergeCount;
+        set => ModeState.MergeCount = value;
+    }
 
     /// <summary>Points for a merge result of each value index.</summary>
     public List<int> ListScore = [];
@@ -62,10 +78,6 @@ public class ClassicLogic : BaseLogic
 
     /// <summary>The bottom line; blocks are parked at its world y.</summary>
     public Transform Bottom = null!;
-
-    public List<SkinInfor> Skins = [];
-
-    public SkinInfor CurSkin = null!;
 
     public GridController GridController = null!;
 
@@ -83,31 +95,26 @@ public class ClassicLogic : BaseLogic
 
     public static int HighScore
     {
-        get => StoredSettings.GetInt(HighScoreKey, 0);
-        set => StoredSettings.SetInt(HighScoreKey, value);
+        get => GameSession.Current.Shoot.HighScore;
+        set => GameSession.Current.Shoot.HighScore = value;
     }
 
     public static int CurSkinIndex
     {
-        get => StoredSettings.GetInt(CurSkinIndexKey, 0);
-        set => StoredSettings.SetInt(CurSkinIndexKey, value);
+        get => GameSession.Current.Shoot.SkinIndex;
+        set => GameSession.Current.Shoot.SkinIndex = value;
     }
+
+    public override GameMode Mode => GameMode.ShootNMerge;
+    protected override string HighScoreKey => "HighScore";
+    protected override string SkinIndexKey => "CurSkinIndex";
 
     protected override void Awake()
     {
-        Instance = this;
-        CurSkin = Skins[CheckedSkinIndex()];
+        base.Awake();
+        Session.SetInstance(this);
+        Session.ScoreTable = ListScore;
         Group.SetActive(false);
-    }
-
-    /// <summary>The stored skin choice, or skin 0 (stored back) when the stored index has no skin.</summary>
-    private int CheckedSkinIndex()
-    {
-        var index = CurSkinIndex;
-        if (index >= 0 && index < Skins.Count) return index;
-        Log.Warning($"Stored skin index {index} has no skin among {Skins.Count}; using skin 0");
-        CurSkinIndex = 0;
-        return 0;
     }
 
     /// <summary>A replay: the record of the game that is left behind no longer applies.</summary>
@@ -129,9 +136,9 @@ public class ClassicLogic : BaseLogic
         OriginCoordinates = GridController.GetOriginCoordinate();
         CellSize = GridController.GetCellSize();
         CreateNewBlock();
-        BottomY = Bottom.Position.Y + CellSize * 0.9f;
-        CanShoot = true;
-        MaxMerge = CurSkin.Sprites.Count - 1;
+        _bottomY = Bottom.Position.Y + CellSize * 0.9f;
+        ModeState.CanShoot = true;
+        TakeMaxMerge();
     }
 
     public override void StopGame()
@@ -173,7 +180,7 @@ public class ClassicLogic : BaseLogic
 
     public override void UpdateGame(InputController input)
     {
-        if (!CanShoot) return;
+        if (!ModeState.CanShoot) return;
         if (GameController.GameState is not (GameState.Start or GameState.Playing)) return;
 
         if (input.IsMouseDown() || input.IsMousePress())
@@ -219,7 +226,9 @@ public class ClassicLogic : BaseLogic
         return GridController.Cells[0, CurCollIndex];
     }
 
-    public int GetScoreByIndex(int index) => ListScore[index];
+    /// <summary>Points of a merge result of <paramref name="index"/>: the session's score table, which is this
+    /// list.</summary>
+    public int GetScoreByIndex(int index) => Session.ScoreOf(index);
 
     public Sprite GetSpriteByIndex(int index) => CurSkin.Sprites[index];
 
@@ -234,15 +243,6 @@ public class ClassicLogic : BaseLogic
             if (cell.Type == CellType.Number) cell.UpdateSprite();
         }
     }
-
-    public override void UpdateHighScore() => UiManager.Instance.GamePage.TxtBestScore.Content = HighScore.ToString();
-
-    public override void CheckHighScore()
-    {
-        if (HighScore < GameController.Score) HighScore = GameController.Score;
-    }
-
-    public override int GetHighScore() => HighScore;
 
     /// <summary>Entry from the home page: a fresh game, then the saved board if there is a sound one.</summary>
     public override void LoadData()
@@ -261,8 +261,8 @@ public class ClassicLogic : BaseLogic
         // A live game is saved with its filled cells above the losing line, so the top row is too; a whole grid's
         // height of room below it is plenty.
         var parentY = GridController.Trans.Parent?.Position.Y ?? 0f;
-        var lowestY = BottomY - parentY - GridController.NumRow * CellSize;
-        if (!SaveInforReader.TryRead(json, cellCount, MaxMerge, GridController.Trans.LocalPosition, lowestY, out var record, out var problem))
+        var lowestY = _bottomY - parentY - GridController.NumRow * CellSize;
+        if (!SaveInforReader.TryRead(json, cellCount, ModeState.MaxMerge, GridController.Trans.LocalPosition, lowestY, out var record, out var problem))
         {
             Log.Warning($"The saved board is damaged ({problem.ReplaceLineEndings(" ")}); starting a fresh game");
             ClearSavedBoard();
@@ -300,12 +300,4 @@ public class ClassicLogic : BaseLogic
 
     /// <summary>After a continue: the grid back at its start height with only its three top rows kept.</summary>
     public override void SetRevive() => GridController.SetRevive();
-
-    internal static void ResetStatics()
-    {
-        Instance = null!;
-        CanShoot = false;
-        BottomY = 0f;
-        MaxMerge = 0;
-    }
 }

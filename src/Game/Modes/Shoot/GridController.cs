@@ -21,13 +21,18 @@ public class GridController : Behaviour
     /// <summary>Smoothing rate, per second, with which the visible grid follows its target height.</summary>
     private const float FollowRate = 10f;
 
-    public static GridController Instance { get; private set; } = null!;
+    public static GridController Instance => GameSession.Current.Instance<GridController>();
 
     /// <summary>Upward slides started by the latest <see cref="CheckBoard"/> that are still running. Overlapping
     /// checks each reset it and count only their own slides, so it can go below 0.</summary>
-    public static int NumBlockMoving;
+    public static int NumBlockMoving
+    {
+        get => Instance._numBlockMoving;
+        set => Instance._numBlockMoving = value;
+    }
 
-    private readonly WaitUntil _slidesDone = new(static () => NumBlockMoving <= 0);
+    private int _numBlockMoving;
+    private readonly WaitUntil _slidesDone;
 
     /// <summary>The board check's routine, started after every landing and merge; reused, so a check allocates
     /// nothing.</summary>
@@ -62,9 +67,11 @@ public class GridController : Behaviour
     /// <summary>Whether the cells exist; the logic sets it before it calls <see cref="Init"/>.</summary>
     public bool IsInited;
 
+    public GridController() => _slidesDone = new WaitUntil(() => _numBlockMoving <= 0);
+
     protected override void Awake()
     {
-        Instance = this;
+        GameSession.Of(SceneObject.Engine).SetInstance(this);
         Trans = Transform;
         CellPrefab.SetActive(false);
     }
@@ -124,12 +131,12 @@ public class GridController : Behaviour
     /// <summary>Slides values up into the holes above them, then runs the merge pass once the slides are done.</summary>
     public void CheckBoard()
     {
-        NumBlockMoving = 0;
+        _numBlockMoving = 0;
         for (var r = 0; r < NumRow; r++)
         {
             for (var c = 0; c < NumColl; c++)
             {
-                if (Cells[r, c].CheckMoveUp()) NumBlockMoving++;
+                if (Cells[r, c].CheckMoveUp()) _numBlockMoving++;
             }
         }
         (_check ??= new RepeatedRoutine(this, _slidesDone, MergePass)).Start();
@@ -204,11 +211,5 @@ public class GridController : Behaviour
         var t = Math.Clamp(dt * FollowRate, 0f, 1f);
         tempPosition.Y += (TargetMovePosition - tempPosition.Y) * t;
         Trans.Position = tempPosition;
-    }
-
-    internal static void ResetStatics()
-    {
-        Instance = null!;
-        NumBlockMoving = 0;
     }
 }
