@@ -4,7 +4,10 @@ namespace MergeArcade.Desktop.Tests;
 /// The native build (what ./play.sh runs where it can be made) against the managed program these tests are built
 /// with: given the same seed it must play the same games and leave the same settings file. Its storage and the
 /// engine's hook lookup work by reflection, which the native build keeps only for what it was told to keep, so
-/// anything it lost shows here as a different game or a different file.
+/// anything it lost shows here as a different game or a different file. The managed build runs as a player's
+/// machine runs it, with every instruction set the processor has; the native build is compiled for the x64
+/// baseline. Any rounding that differs between the two shows as a different physics game within a few seconds of
+/// play, so twelve games (four of each mode) catch it.
 /// </summary>
 public sealed class NativeBuildTests : IDisposable
 {
@@ -19,7 +22,7 @@ public sealed class NativeBuildTests : IDisposable
         var managed = Play(["dotnet", ProgramRun.ProgramPath], "managed");
         var native = Play(ProgramRun.Command, "native");
 
-        Assert.Equal(6, managed.Games.Count);
+        Assert.Equal(12, managed.Games.Count);
         Assert.Equal(managed.Games, native.Games);
         Assert.Equal(managed.Settings, native.Settings);
         Assert.Contains("\"HighScore\"", native.Settings);
@@ -30,10 +33,8 @@ public sealed class NativeBuildTests : IDisposable
     private (List<string> Games, string Settings) Play(IReadOnlyList<string> command, string name)
     {
         var data = _temp.File(name);
-        using var run = ProgramRun.Start(["--autoplay", "--headless", "--games", "2", "--seed", "11", "--data-dir", data],
-            // The native build is compiled for the x86-64 baseline, without fused multiply-add; the managed one
-            // would use it where the machine has it and round the physics differently.
-            env => env["DOTNET_EnableAVX"] = "0", command: command);
+        using var run = ProgramRun.Start(["--autoplay", "--headless", "--games", "4", "--seed", "11", "--data-dir", data],
+            command: command);
         Assert.Equal(0, run.WaitForExit(Patience));
         Assert.Contains("0 error lines", run.Output);
         var games = run.Output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("game ", StringComparison.Ordinal)).ToList();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MergeArcade.Platform.Geometry;
 using MergeArcade.Platform.Hosting;
 
 namespace MergeArcade.Game.Autoplay;
@@ -42,7 +43,7 @@ internal sealed class PointerHand(ScriptedInput input)
         }
         var span = _releaseAt - _pressedAt;
         var t = span <= 0 ? 1f : (float)Math.Clamp((now - _pressedAt) / span, 0.0, 1.0);
-        input.MoveTo(Vector2.Lerp(_from, _to, t));
+        input.MoveTo(PortableMath.Lerp(_from, _to, t));
         return true;
     }
 }

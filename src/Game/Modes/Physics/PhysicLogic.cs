@@ -1,6 +1,7 @@
 using System.Numerics;
 using MergeArcade.Game.Core;
 using MergeArcade.Game.Ui;
+using MergeArcade.Platform.Geometry;
 using MergeArcade.Platform.Inputs;
 using MergeArcade.Platform.Physics;
 using MergeArcade.Platform.Rendering;
@@ -211,7 +212,7 @@ public class PhysicLogic : BaseLogic
         if (GameController.GameState != GameState.Playing) return;
         var dt = Time.FixedDeltaTime;
         TargetMovePosition -= MoveDownSpeed * dt;
-        tempPosition.Y = float.Lerp(tempPosition.Y, TargetMovePosition, MathF.Min(1f, 10f * dt));
+        tempPosition.Y = PortableMath.Lerp(tempPosition.Y, TargetMovePosition, MathF.Min(1f, 10f * dt));
         Grid.Position = tempPosition;
     }
 
