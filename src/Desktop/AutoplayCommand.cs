@@ -1,5 +1,5 @@
 using MergeArcade.Desktop.Window;
-using MergeArcade.Game.Autoplay;
+using MergeArcade.Autoplay;
 using MergeArcade.Platform.Runtime;
 using MergeArcade.Platform.Sdk.Services;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using MergeArcade.Desktop.Window;
-using MergeArcade.Game.Autoplay;
+using MergeArcade.Autoplay;
 using MergeArcade.Game.Core;
 using MergeArcade.Game.Scene;
 using MergeArcade.Platform.Hosting;

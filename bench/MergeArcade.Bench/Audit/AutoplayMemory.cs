@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using MergeArcade.Game.Autoplay;
+using MergeArcade.Autoplay;
 using MergeArcade.Game.Scene;
 using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Sdk.Ads;

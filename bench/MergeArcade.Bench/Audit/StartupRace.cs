@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using MergeArcade.Desktop;
-using MergeArcade.Game.Autoplay;
+using MergeArcade.Autoplay;
 
 namespace MergeArcade.Bench.Audit;
 

@@ -1,4 +1,4 @@
-using MergeArcade.Game.Autoplay;
+using MergeArcade.Autoplay;
 using MergeArcade.Game.Core;
 using MergeArcade.Platform.Sdk.Ads;
 

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using MergeArcade.Game.Autoplay;
+using MergeArcade.Autoplay;
 using MergeArcade.Game.Core;
 
 namespace MergeArcade.Game.Tests.Autoplay;

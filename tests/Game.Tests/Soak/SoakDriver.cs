@@ -1,5 +1,5 @@
 using System.Numerics;
-using MergeArcade.Game.Autoplay;
+using MergeArcade.Autoplay;
 using MergeArcade.Game.Core;
 using MergeArcade.Game.Modes.Board;
 using MergeArcade.Game.Scene;

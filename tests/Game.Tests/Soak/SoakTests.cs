@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
-using MergeArcade.Game.Autoplay;
+using MergeArcade.Autoplay;
 using MergeArcade.Game.Core;
 using MergeArcade.Game.Modes.Board;
 using MergeArcade.Game.Modes.Physics;

@@ -1,7 +1,7 @@
 using MergeArcade.Game.Core;
 using MergeArcade.Game.Modes.Board;
 
-namespace MergeArcade.Game.Autoplay;
+namespace MergeArcade.Autoplay;
 
 /// <summary>Board-merge: drops the waiting block onto the empty item with the most equal neighbours among its
 /// eight; among equals, any of them.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MergeArcade.Game.Autoplay;
+namespace MergeArcade.Autoplay;
 
 /// <summary>A play gesture in world points: press at <see cref="Press"/>, slide to <see cref="Release"/> while
 /// aiming, release there.</summary>

@@ -1,6 +1,6 @@
 using MergeArcade.Game.Core;
 
-namespace MergeArcade.Game.Autoplay;
+namespace MergeArcade.Autoplay;
 
 /// <summary>One game the autoplay played.</summary>
 /// <param name="Number">1 for the run's first game.</param>

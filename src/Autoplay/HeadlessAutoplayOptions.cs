@@ -2,7 +2,7 @@ using MergeArcade.Game.Scene;
 using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Sdk.Ads;
 
-namespace MergeArcade.Game.Autoplay;
+namespace MergeArcade.Autoplay;
 
 /// <summary>How <see cref="HeadlessAutoplay"/> sets up its run.</summary>
 public sealed record HeadlessAutoplayOptions

@@ -2,7 +2,7 @@ using System.Numerics;
 using MergeArcade.Game.Core;
 using MergeArcade.Game.Modes.Shoot;
 
-namespace MergeArcade.Game.Autoplay;
+namespace MergeArcade.Autoplay;
 
 /// <summary>
 /// Shoot-and-merge: shoots into the column whose landing cell has the most equal neighbours (left, right, top);

@@ -1,7 +1,7 @@
 using MergeArcade.Game.Core;
 using MergeArcade.Game.Scene;
 
-namespace MergeArcade.Game.Autoplay;
+namespace MergeArcade.Autoplay;
 
 /// <summary>
 /// The greedy player of one mode. It looks at the board the way a player sees it (pieces, values, positions) and

@@ -1,6 +1,6 @@
 using MergeArcade.Game.Core;
 
-namespace MergeArcade.Game.Autoplay;
+namespace MergeArcade.Autoplay;
 
 /// <summary>The short names of the modes, as the command line gives them, in the autoplay's report.</summary>
 public static class ModeNames

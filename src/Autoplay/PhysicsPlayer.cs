@@ -2,7 +2,7 @@ using System.Numerics;
 using MergeArcade.Game.Core;
 using MergeArcade.Game.Modes.Physics;
 
-namespace MergeArcade.Game.Autoplay;
+namespace MergeArcade.Autoplay;
 
 /// <summary>
 /// Physics: aims the waiting ball straight at the nearest ball of its value; with none in the field, a random

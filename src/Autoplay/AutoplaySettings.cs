@@ -1,6 +1,6 @@
 using MergeArcade.Game.Core;
 
-namespace MergeArcade.Game.Autoplay;
+namespace MergeArcade.Autoplay;
 
 /// <summary>What the autoplay plays and how quickly it plays it. Its pace is counted on the engine's real clock,
 /// so a headless run at a fixed frame time plays exactly the games a window run at normal speed would.</summary>

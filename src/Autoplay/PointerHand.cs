@@ -2,7 +2,7 @@ using System.Numerics;
 using MergeArcade.Platform.Geometry;
 using MergeArcade.Platform.Hosting;
 
-namespace MergeArcade.Game.Autoplay;
+namespace MergeArcade.Autoplay;
 
 /// <summary>
 /// The autoplay's finger on the screen: one gesture at a time, a press at a screen point, a slide to another

@@ -1,6 +1,6 @@
 using MergeArcade.Platform.Runtime;
 
-namespace MergeArcade.Game.Autoplay;
+namespace MergeArcade.Autoplay;
 
 /// <summary>Counts the log's lines at error level from the moment it is made, and keeps the first few. Lines may
 /// come from any thread.</summary>

@@ -3,7 +3,7 @@ using MergeArcade.Game.Scene;
 using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Sdk.Ads;
 
-namespace MergeArcade.Game.Autoplay;
+namespace MergeArcade.Autoplay;
 
 /// <summary>
 /// The autoplay on the real scene without a window: frames of a fixed length, one after another as fast as the

@@ -1,6 +1,6 @@
 using MergeArcade.Game.Core;
 
-namespace MergeArcade.Game.Autoplay;
+namespace MergeArcade.Autoplay;
 
 /// <summary>The games of one mode in a run, summed up. Lengths are seconds of game time.</summary>
 public sealed record ModeSummary(GameMode Mode, int Games, double MedianSeconds, double MeanSeconds, double MinSeconds,

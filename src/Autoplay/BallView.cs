@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MergeArcade.Game.Autoplay;
+namespace MergeArcade.Autoplay;
 
 /// <summary>A ball in the physics playfield as the player sees it: where it is (world units) and its value.</summary>
 public readonly record struct BallView(Vector2 Position, int Index);

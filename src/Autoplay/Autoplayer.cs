@@ -7,7 +7,7 @@ using MergeArcade.Platform.Scene;
 using MergeArcade.Platform.Sdk.Ads;
 using MergeArcade.Platform.Ui;
 
-namespace MergeArcade.Game.Autoplay;
+namespace MergeArcade.Autoplay;
 
 /// <summary>
 /// Plays the game as a player would: it is the engine's input source, and at the start of every frame it looks
