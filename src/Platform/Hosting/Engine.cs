@@ -19,9 +19,9 @@ namespace MergeArcade.Platform.Hosting;
 /// A frame (<see cref="Tick"/>) runs: input; clocks; pending Start calls and work posted from other threads;
 /// fixed steps (FixedUpdate, then each system's step: physics and its contacts); UI events, then Update; timed
 /// routines, then tweens and delayed calls; LateUpdate; drawing with the OnGUI pass; deferred destroys;
-/// the stored-settings flush. While the game is suspended (<see cref="SuspendGame"/>) a frame takes input, runs the
-/// systems (UI events, the advert on screen), draws and ends, but no game time passes: no fixed step, no Update or
-/// LateUpdate, no routine, tween or delayed call.
+/// the request to save changed settings (written off the frame thread). While the game is suspended
+/// (<see cref="SuspendGame"/>) a frame takes input, runs the systems (UI events, the advert on screen), draws and
+/// ends, but no game time passes: no fixed step, no Update or LateUpdate, no routine, tween or delayed call.
 /// </remarks>
 public sealed class Engine : IDisposable
 {
@@ -41,12 +41,14 @@ public sealed class Engine : IDisposable
         DataDirectory = Options.DataDirectory;
         var console = Options.LogConsole ?? System.Console.Error;
         Log = new Logger(SavesData ? Path.Combine(DataDirectory!, "log.txt") : null, console);
-        Settings = new SettingsStore(DataDirectory is null ? null : Path.Combine(DataDirectory, "settings.json"), Log,
-            readOnly: !Options.SaveData);
+        Clock = new FrameClock();
+        // Saves are paced by the frame clock: a headless run, whose frames outrun the wall clock, saves as often per
+        // frame as a window does.
+        Settings = new SettingsStore(DataDirectory is null ? null : Path.Combine(DataDirectory, SettingsStore.FileName), Log,
+            readOnly: !Options.SaveData, clock: () => Clock.RealtimeExact);
         Random = new RandomSource(Options.Seed);
         Addresses = new AddressGate(Options.Opener ?? new SystemAddressOpener(message => Log.Warning(message)), Log);
         Platform = new PlatformFacts { PackageId = Options.PackageId };
-        Clock = new FrameClock();
         Input = new InputState();
         Scene = new SceneGraph(this);
         Routines = new RoutineScheduler(this);
@@ -221,7 +223,7 @@ public sealed class Engine : IDisposable
 
         Scene.FlushDestroyed();
         for (var i = 0; i < _systems.Count; i++) _systems[i].EndOfFrame();
-        if (Settings.IsDirty) Settings.Flush();
+        if (Settings.IsDirty) Settings.RequestSave();
     }
 
     /// <summary>The OnGUI pass; the renderer calls it while drawing.</summary>

@@ -1,6 +1,6 @@
 using System.Buffers;
 using System.Diagnostics;
-using System.Globalization;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using MergeArcade.Platform.Runtime;
@@ -13,24 +13,34 @@ namespace MergeArcade.Platform.Storage;
 /// wrong kind gives the default. Safe to use from any thread; gets and sets of existing keys
 /// do not allocate.
 /// <para>
-/// Values live in memory and reach the file on <see cref="Flush"/>, which writes only when
-/// something was set. The file is a readable JSON object
-/// <c>{"int":{...},"float":{...},"string":{...}}</c>, replaced atomically (a temporary file
-/// beside it is written, flushed to disk and renamed over it), so a crash leaves either the
-/// old or the new file, never a torn one. A file that does not parse is moved aside as
-/// <c>settings.json.corrupt-yyyyMMdd-HHmmss</c> and the store starts empty. When the file
-/// cannot be written the values stay in memory, one warning is logged, and unforced flushes
-/// retry at most every two seconds of real time. A read-only store loads the file and never
-/// writes, moves or deletes anything.
+/// Values live in memory and reach the file through <see cref="RequestSave"/> (the engine asks at the end of
+/// every frame that changed something) or <see cref="Flush"/> (at quit). Requested saves are written off the
+/// calling thread and coalesced: at most one write starts per <see cref="SaveInterval"/>, so a slider dragged
+/// for a second costs about two writes and the last value is written once the drag ends. The file is a readable
+/// JSON object <c>{"int":{...},"float":{...},"string":{...}}</c>, replaced atomically (see
+/// <see cref="AtomicFile"/>), so a crash leaves either the old or the new file, never a torn one. A file that
+/// does not parse, or is not a regular file at all, is moved aside as
+/// <c>settings.json.corrupt-yyyyMMdd-HHmmss</c> and the store starts empty. A file that is there but cannot be
+/// read (permission denied, an I/O error) is never replaced: the store keeps its values in memory only and says so
+/// in one line. When the file cannot be written the values stay in memory, one warning is logged, and requested
+/// saves retry at most every two seconds. A read-only store loads the file and never writes, moves or deletes
+/// anything.
 /// </para>
 /// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
 
+    /// <summary>The largest settings file that is read; the game's are a few kilobytes. A larger one counts as
+    /// damaged.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     private const string IntSection = "int";
     private const string FloatSection = "float";
     private const string StringSection = "string";
+
+    /// <summary>How long a save waits for one still writing before it gives up (a disk that does not answer).</summary>
+    private static readonly TimeSpan WriteWait = TimeSpan.FromSeconds(5);
 
     private readonly object _gate = new();
     private readonly object _writeGate = new();
@@ -38,30 +48,45 @@ public sealed class SettingsStore
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly Logger _log;
-    private readonly Stopwatch _sinceFailure = new();
+    private readonly AtomicFile? _file;
+    private readonly Func<double> _now;
 
     // Every change bumps the version; the store is dirty while the file holds an older one.
     private long _version;
     private long _savedVersion;
     private bool _failing;
+    private double _failedAt;
+    private double _lastWriteAt = double.NegativeInfinity;
+    private Task _writer = Task.CompletedTask;
+    private bool _writing;
+    private bool _stuckReported;
 
     /// <param name="filePath">The settings file; null keeps the values in memory only.</param>
     /// <param name="readOnly">Load the file but keep every change in memory (a folder that cannot be written).</param>
-    public SettingsStore(string? filePath, Logger log, bool readOnly = false)
+    /// <param name="clock">Seconds of real time, for the save interval and the retries; a stopwatch when null (the
+    /// engine passes its frame clock, so a headless run paces its saves by its own frames).</param>
+    public SettingsStore(string? filePath, Logger log, bool readOnly = false, Func<double>? clock = null)
     {
         _log = log ?? throw new ArgumentNullException(nameof(log));
         FilePath = string.IsNullOrEmpty(filePath) ? null : Path.GetFullPath(filePath);
         IsReadOnly = readOnly;
+        if (clock is null)
+        {
+            var watch = Stopwatch.StartNew();
+            clock = () => watch.Elapsed.TotalSeconds;
+        }
+        _now = clock;
         if (FilePath is not null)
         {
+            _file = new AtomicFile(FilePath);
             Load(FilePath);
         }
     }
 
     public string? FilePath { get; }
 
-    /// <summary>The file is read at start and never written.</summary>
-    public bool IsReadOnly { get; }
+    /// <summary>The file is read at start and never written: the store was made so, or its file cannot be read.</summary>
+    public bool IsReadOnly { get; private set; }
 
     /// <summary>Whether something was set or deleted since the file was last written.</summary>
     public bool IsDirty
@@ -91,13 +116,27 @@ public sealed class SettingsStore
         }
     }
 
-    /// <summary>How long an unforced flush waits after a failed write before trying again (real time).</summary>
+    /// <summary>How long requested saves wait after a failed write before trying again (real time).</summary>
     internal TimeSpan RetryInterval { get; set; } = TimeSpan.FromSeconds(2);
 
-    /// <summary>Runs once the temporary file is complete, just before it replaces the real one; lets a test crash there.</summary>
-    internal Action? BeforeReplace { get; set; }
+    /// <summary>The least time between the starts of two requested saves (real time).</summary>
+    public TimeSpan SaveInterval { get; set; } = TimeSpan.FromSeconds(0.5);
 
-    private string TempPath => FilePath + ".tmp";
+    /// <summary>Runs once the temporary file is complete, just before it replaces the real one; lets a test crash there.</summary>
+    internal Action? BeforeReplace
+    {
+        get => _file?.BeforeReplace;
+        set
+        {
+            if (_file is not null) _file.BeforeReplace = value;
+        }
+    }
+
+    /// <summary>Settings files written so far.</summary>
+    public int Writes { get; private set; }
+
+    /// <summary>The thread of the latest write (tests check it is not the caller's).</summary>
+    internal int LastWriterThread { get; private set; }
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -202,95 +241,156 @@ public sealed class SettingsStore
     }
 
     /// <summary>
-    /// Writes the values to the file if anything changed. Returns true when the file now holds
-    /// the current values (with no file, when there is nothing left to write). After a failed
-    /// write, unforced calls within the retry interval do not try again; <paramref name="force"/>
-    /// (used at quit) always tries. Never throws.
+    /// Asks for the values to be written, off the calling thread, if anything changed. Returns at once. A write
+    /// starts when none is running, the last one started at least <see cref="SaveInterval"/> ago and, after a
+    /// failed write, the retry interval has passed; otherwise a later request writes what is still unsaved.
     /// </summary>
-    public bool Flush(bool force = false)
+    public void RequestSave()
     {
-        lock (_writeGate)
+        lock (_gate)
         {
-            byte[] payload;
-            long version;
-            bool wasFailing;
-            lock (_gate)
+            if (_version == _savedVersion || _writing) return;
+            if (FilePath is null || IsReadOnly)
             {
-                if (_version == _savedVersion)
-                {
-                    return true;
-                }
-
-                if (FilePath is null || IsReadOnly)
-                {
-                    _savedVersion = _version;
-                    return true;
-                }
-
-                if (_failing && !force && _sinceFailure.Elapsed < RetryInterval)
-                {
-                    return false;
-                }
-
-                version = _version;
-                wasFailing = _failing;
-                payload = Serialize();
+                _savedVersion = _version;
+                return;
             }
-
-            string? error = TryWriteFile(payload);
-
-            lock (_gate)
+            var now = _now();
+            if (now - _lastWriteAt < SaveInterval.TotalSeconds) return;
+            if (_failing && now - _failedAt < RetryInterval.TotalSeconds) return;
+            _writing = true;
+            _writer = Task.Run(() =>
             {
-                if (error is null)
+                try
                 {
-                    _savedVersion = version;
-                    _failing = false;
-                    _sinceFailure.Reset();
+                    lock (_writeGate) Write(force: false);
                 }
-                else
+                finally
                 {
-                    _failing = true;
-                    _sinceFailure.Restart();
+                    lock (_gate) _writing = false;
                 }
-            }
-
-            // Logged outside the value lock, and only when the state changes, so a disk that
-            // stays full does not fill the log frame after frame.
-            if (error is not null && !wasFailing)
-            {
-                _log.Warning($"Could not save settings to {FilePath}: {error}; keeping them in memory and retrying");
-            }
-            else if (error is null && wasFailing)
-            {
-                _log.Info($"Settings saved to {FilePath} again");
-            }
-
-            lock (_gate)
-            {
-                return error is null && _version == version;
-            }
+            });
         }
     }
 
-    private string? TryWriteFile(byte[] payload)
+    /// <summary>
+    /// Writes the values to the file now if anything changed, after a requested save still writing (waited for
+    /// up to a few seconds). Returns true when the file now holds the current values (with no file, when there is
+    /// nothing left to write). After a failed write, unforced calls within the retry interval do not try again;
+    /// <paramref name="force"/> (used at quit) always tries. Never throws.
+    /// </summary>
+    public bool Flush(bool force = false)
     {
-        string temp = TempPath;
+        if (!Monitor.TryEnter(_writeGate, WriteWait))
+        {
+            if (!_stuckReported)
+            {
+                _stuckReported = true;
+                _log.Warning($"Could not save settings to {FilePath}: an earlier save has been writing for {WriteWait.TotalSeconds:0} s");
+            }
+            return false;
+        }
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            return Write(force);
+        }
+        finally
+        {
+            Monitor.Exit(_writeGate);
+        }
+    }
+
+    /// <summary>Waits until no requested save is writing; true when the file then holds the current values.</summary>
+    public bool WaitForWrites(TimeSpan timeout)
+    {
+        Task writer;
+        lock (_gate) writer = _writer;
+        if (!writer.Wait(timeout)) return false;
+        return !IsDirty;
+    }
+
+    // Call with the write gate held.
+    private bool Write(bool force)
+    {
+        byte[]? payload;
+        string? error;
+        long version;
+        bool wasFailing;
+        lock (_gate)
+        {
+            if (_version == _savedVersion)
             {
-                stream.Write(payload);
-                stream.Flush(flushToDisk: true);
+                return true;
             }
 
-            BeforeReplace?.Invoke();
-            File.Move(temp, FilePath!, overwrite: true);
-            return null;
+            if (_file is null || IsReadOnly)
+            {
+                _savedVersion = _version;
+                return true;
+            }
+
+            var now = _now();
+            if (_failing && !force && now - _failedAt < RetryInterval.TotalSeconds)
+            {
+                return false;
+            }
+
+            _lastWriteAt = now;
+            version = _version;
+            wasFailing = _failing;
+            payload = TrySerialize(out error);
         }
-        catch (Exception e)
+
+        if (payload is not null)
         {
-            TryDelete(temp);
-            return e.Message;
+            error = _file.TryReplace(payload);
+            Writes++;
+            LastWriterThread = Environment.CurrentManagedThreadId;
+        }
+
+        lock (_gate)
+        {
+            if (error is null)
+            {
+                _savedVersion = version;
+                _failing = false;
+            }
+            else
+            {
+                _failing = true;
+                _failedAt = _now();
+            }
+        }
+
+        // Logged outside the value lock, and only when the state changes, so a disk that
+        // stays full does not fill the log frame after frame.
+        if (error is not null && !wasFailing)
+        {
+            _log.Warning($"Could not save settings to {FilePath}: {error}; keeping them in memory and retrying");
+        }
+        else if (error is null && wasFailing)
+        {
+            _log.Info($"Settings saved to {FilePath} again");
+        }
+
+        lock (_gate)
+        {
+            return error is null && _version == version;
+        }
+    }
+
+    // The file's bytes, or null with the reason; never throws. Call under the value lock.
+    private byte[]? TrySerialize(out string? error)
+    {
+        try
+        {
+            error = null;
+            return Serialize();
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or EncoderFallbackException)
+        {
+            error = $"the values cannot be written as JSON ({e.Message})";
+            return null;
         }
     }
 
@@ -305,7 +405,7 @@ public sealed class SettingsStore
             writer.WriteStartObject(IntSection);
             foreach (string key in Sorted(_ints.Keys))
             {
-                writer.WriteNumber(key, _ints[key]);
+                writer.WriteNumber(WellFormed(key), _ints[key]);
             }
 
             writer.WriteEndObject();
@@ -313,7 +413,7 @@ public sealed class SettingsStore
             writer.WriteStartObject(FloatSection);
             foreach (string key in Sorted(_floats.Keys))
             {
-                writer.WritePropertyName(key);
+                writer.WritePropertyName(WellFormed(key));
                 JsonFieldsWriter.WriteFloat(writer, _floats[key]);
             }
 
@@ -322,7 +422,7 @@ public sealed class SettingsStore
             writer.WriteStartObject(StringSection);
             foreach (string key in Sorted(_strings.Keys))
             {
-                writer.WriteString(key, _strings[key]);
+                writer.WriteString(WellFormed(key), WellFormed(_strings[key]));
             }
 
             writer.WriteEndObject();
@@ -334,6 +434,26 @@ public sealed class SettingsStore
         return buffer.WrittenSpan.ToArray();
     }
 
+    // JSON text is Unicode: a lone surrogate (text cut in the middle of a pair, or made up) is written as U+FFFD
+    // rather than losing the whole save.
+    private static string WellFormed(string text)
+    {
+        var bad = -1;
+        for (var i = 0; i < text.Length && bad < 0; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+            else if (char.IsSurrogate(text[i])) bad = i;
+        }
+        if (bad < 0) return text;
+        var chars = text.ToCharArray();
+        for (var i = bad; i < chars.Length; i++)
+        {
+            if (char.IsHighSurrogate(chars[i]) && i + 1 < chars.Length && char.IsLowSurrogate(chars[i + 1])) i++;
+            else if (char.IsSurrogate(chars[i])) chars[i] = '\uFFFD';
+        }
+        return new string(chars);
+    }
+
     private static string[] Sorted(IEnumerable<string> keys)
     {
         string[] sorted = keys.ToArray();
@@ -343,30 +463,38 @@ public sealed class SettingsStore
 
     private void Load(string path)
     {
-        // A temporary file is only ever complete once it has been renamed; one still here is
-        // what a crash in the middle of a save left behind, so the real file is the one to trust.
         if (!IsReadOnly)
         {
-            TryDelete(TempPath);
+            _file!.DeleteLeftovers();
         }
 
-        if (!File.Exists(path))
+        DataFileRead read = DataFile.Read(path, MaxFileBytes);
+        string? problem;
+        switch (read.Status)
         {
-            return;
+            case DataFileStatus.Missing:
+                return;
+            case DataFileStatus.Unreadable:
+                // Replacing a file that cannot be read would lose what it holds: leave it for the player to mend.
+                if (IsReadOnly)
+                {
+                    _log.Info($"Settings file {path} cannot be read ({read.Problem}); started with defaults");
+                }
+                else
+                {
+                    IsReadOnly = true;
+                    _log.Warning($"Settings file {path} cannot be read ({read.Problem}); the game runs without saving and leaves it as it is");
+                }
+
+                return;
+            case DataFileStatus.Read:
+                problem = TryParse(read.Bytes);
+                break;
+            default:
+                problem = read.Problem;
+                break;
         }
 
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e)
-        {
-            _log.Warning($"Could not read settings from {path}, starting with defaults: {e.Message}");
-            return;
-        }
-
-        string? problem = TryParse(bytes);
         if (problem is null)
         {
             return;
@@ -381,7 +509,7 @@ public sealed class SettingsStore
             return;
         }
 
-        string aside = MoveAside(path, out string? moveError);
+        string aside = _file!.MoveAside(out string? moveError);
         string where = moveError is null
             ? $"moved it to {Path.GetFileName(aside)}"
             : $"could not move it aside ({moveError})";
@@ -432,8 +560,10 @@ public sealed class SettingsStore
 
             return null;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: text that is not Unicode (a lone surrogate escape, bytes that are not
+            // UTF-8) in a key or a value.
             return e.Message;
         }
     }
@@ -485,38 +615,4 @@ public sealed class SettingsStore
         FloatSection => "a number",
         _ => "a string",
     };
-
-    private static string MoveAside(string path, out string? error)
-    {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = $"{path}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++)
-        {
-            target = $"{path}.corrupt-{stamp}-{n}";
-        }
-
-        try
-        {
-            File.Move(path, target);
-            error = null;
-        }
-        catch (Exception e)
-        {
-            error = e.Message;
-        }
-
-        return target;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception)
-        {
-            // Nothing to clean, or a folder we cannot write; either way the real file is untouched.
-        }
-    }
 }

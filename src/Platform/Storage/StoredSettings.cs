@@ -2,8 +2,8 @@ using MergeArcade.Platform.Hosting;
 
 namespace MergeArcade.Platform.Storage;
 
-/// <summary>The persistent key → int/float/string store of the current engine. Writes are saved at the end of
-/// the frame and when the game quits.</summary>
+/// <summary>The persistent key → int/float/string store of the current engine. Writes are saved in the background
+/// soon after the frame that made them (at most about two files a second) and when the game quits.</summary>
 public static class StoredSettings
 {
     private static SettingsStore Store => Engine.Current.Settings;
@@ -17,6 +17,6 @@ public static class StoredSettings
     public static bool HasKey(string key) => Store.HasKey(key);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
 
-    /// <summary>Writes the store now if it has unsaved changes.</summary>
-    public static void Save() => Store.Flush();
+    /// <summary>Asks for unsaved changes to be written soon, off the frame thread (the end of every frame asks too).</summary>
+    public static void Save() => Store.RequestSave();
 }

@@ -40,6 +40,9 @@ public sealed class DamagedFileTests : IDisposable
 
     private static byte[] Text(string text) => Encoding.UTF8.GetBytes(text);
 
+    /// <summary>Bytes that are not UTF-8 (a lead byte without its follower) between two texts.</summary>
+    private static byte[] BadBytes(string before, string after) => [.. Text(before), 0xC3, 0x28, 0xFF, .. Text(after)];
+
     private static string Cells(int count, string cell = """{"Index":2,"Type":1}""") =>
         string.Join(",", Enumerable.Repeat(cell, count));
 
@@ -60,6 +63,11 @@ public sealed class DamagedFileTests : IDisposable
         { Damaged.SettingsFile, "zeros left by a crash", new byte[4096] },
         { Damaged.SettingsFile, "bytes that are not text", [0xFF, 0xFE, 0x00, 0x41, 0xC3, 0x28] },
         { Damaged.SettingsFile, "nested too deep", Text(new string('[', 1_000)) },
+        { Damaged.SettingsFile, "a lone surrogate in a value", Text("""{"int":{"HighScore":5},"string":{"Name":"\ud800"}}""") },
+        { Damaged.SettingsFile, "a lone surrogate in a key", Text("""{"int":{"\udc00":5}}""") },
+        { Damaged.SettingsFile, "a surrogate pair the wrong way round", Text("""{"string":{"Name":"\udc00\ud800"}}""") },
+        { Damaged.SettingsFile, "bytes that are not UTF-8 in a value", BadBytes("""{"string":{"Name":"a""", "\"}}") },
+        { Damaged.SettingsFile, "bytes that are not UTF-8 in a key", BadBytes("""{"int":{"a""", "\":5}}") },
         { Damaged.Volume, "not a number", Text("""{"float":{"BgmVolume":"NaN"}}""") },
         { Damaged.Volume, "infinite", Text("""{"float":{"SfxVolume":"Infinity"}}""") },
         { Damaged.Volume, "negative", Text("""{"float":{"BgmVolume":-0.5}}""") },
@@ -120,7 +128,8 @@ public sealed class DamagedFileTests : IDisposable
                 Assert.Equal(0, ClassicLogic.HighScore);
                 Assert.Equal((0.9f, 1f, true, true), (SoundController.BgmVolume, SoundController.SfxVolume, SoundController.IsMusicOn, SoundController.IsSoundOn));
                 Assert.Single(Directory.GetFiles(_temp.Path, SettingsStore.FileName + ".corrupt-*"));
-                // The first frame wrote a sound file in its place.
+                // The first frame asked for a sound file in its place, which is written in the background.
+                Assert.True(game.Engine.Settings.WaitForWrites(TimeSpan.FromSeconds(10)), "the first frame's save never ended");
                 JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_temp.Path, SettingsStore.FileName))).Dispose();
                 break;
             case Damaged.Volume:

@@ -76,6 +76,11 @@ public sealed class SoakTests(ITestOutputHelper output)
             if (now[mode] < score) problems.Add($"game {n}: {mode} ended on {score} above its best {now[mode]}");
             bests = now;
 
+            // Saves are written in the background, at most two a second: the game-over panel stays a moment longer
+            // (frames of a player looking at it) until the file has caught up.
+            var store = game.Engine.Settings;
+            if (!game.RunUntil(() => store.WaitForWrites(TimeSpan.FromSeconds(10)), 2f))
+                problems.Add($"game {n}: the settings were still not saved 2 s after the game over");
             try
             {
                 using var file = JsonDocument.Parse(File.ReadAllBytes(settingsFile));

@@ -206,6 +206,9 @@ public sealed class SettingsFileTests : IDisposable
         "{\"float\":{\"Music\":\"loud\"}}",
         "{\"string\":{\"Name\":1}}",
         "{\"int\":{\"Best\":1}} {}",
+        "{\"string\":{\"Name\":\"\\ud800\"}}",
+        "{\"int\":{\"\\udc00\":1}}",
+        "{\"string\":{\"Name\":\"\\ud800\\u0041\"}}",
     };
 
     [Theory]
@@ -234,10 +237,22 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(3, Open().GetInt("Best"));
     }
 
-    [Fact]
-    public void Bytes_that_are_not_text_count_as_damage()
+    /// <summary>A lead byte without its follower between two texts.</summary>
+    private static byte[] BadBytes(string before, string after) =>
+        [.. Encoding.UTF8.GetBytes(before), 0xC3, 0x28, .. Encoding.UTF8.GetBytes(after)];
+
+    public static TheoryData<byte[]> NotText => new()
     {
-        File.WriteAllBytes(SettingsPath, [0x7B, 0xFF, 0xFE, 0x00, 0x7D]);
+        new byte[] { 0x7B, 0xFF, 0xFE, 0x00, 0x7D },
+        BadBytes("{\"string\":{\"Name\":\"a", "\"}}"),
+        BadBytes("{\"int\":{\"a", "\":1}}"),
+    };
+
+    [Theory]
+    [MemberData(nameof(NotText))]
+    public void Bytes_that_are_not_text_count_as_damage(byte[] content)
+    {
+        File.WriteAllBytes(SettingsPath, content);
 
         Assert.Empty(Open().Keys);
         Assert.Single(Warnings);
