@@ -63,9 +63,7 @@ public static class JsonFields
     {
         ArgumentNullException.ThrowIfNull(type);
         JsonTypeModel model = RecordModel(type);
-        using JsonDocument document = Parse(json);
-        object record = new JsonFieldsReader().ReadRecord(document.RootElement, model, existing: null);
-        return JsonFieldsReader.FillMissing(model, record, depth: 0)!;
+        return Read(json, model, existing: null);
     }
 
     /// <summary>
@@ -76,9 +74,23 @@ public static class JsonFields
     {
         ArgumentNullException.ThrowIfNull(target);
         JsonTypeModel model = RecordModel(target.GetType());
-        using JsonDocument document = Parse(json);
-        new JsonFieldsReader().ReadRecord(document.RootElement, model, target);
-        JsonFieldsReader.FillMissing(model, target, depth: 0);
+        Read(json, model, target);
+    }
+
+    // The one place a text is read into a record: whatever the reader meets in the text is a JsonFormatException.
+    private static object Read(string json, JsonTypeModel model, object? existing)
+    {
+        try
+        {
+            using JsonDocument document = Parse(json);
+            object record = new JsonFieldsReader().ReadRecord(document.RootElement, model, existing);
+            return JsonFieldsReader.FillMissing(model, record, depth: 0)!;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // A name or a text that is not Unicode: a lone surrogate escape, or one the string itself holds.
+            throw new JsonFormatException($"The text holds characters that are not Unicode: {e.Message}", e);
+        }
     }
 
     private static JsonTypeModel RecordModel(Type type)

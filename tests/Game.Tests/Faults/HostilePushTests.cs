@@ -52,6 +52,9 @@ public sealed class HostilePushTests : IDisposable
         { "data that is a number", Utf8("""{"data":5}"""), Outcome.Rejected },
         { "a value that is an object", Utf8("""{"data":{"new_game":{"url":"https://a.test/"}}}"""), Outcome.Rejected },
         { "a key given twice", Utf8("""{"data":{"new_game":"https://a.test/","new_game":"file:///x"}}"""), Outcome.Rejected },
+        { "a lone surrogate in an address", Utf8("""{"data":{"new_game":"https://a.test/\ud800"}}"""), Outcome.Rejected },
+        { "a lone surrogate in a key", Utf8("""{"data":{"\udc00":"https://a.test/"}}"""), Outcome.Rejected },
+        { "a lone surrogate in the sender", Utf8("""{"from":"\udbff","data":{}}"""), Outcome.Rejected },
         { "bytes that are not UTF-8", [.. Utf8("""{"data":{"new_game":"https://a.test/"""), 0xC3, 0x28, 0xFF, .. Utf8("\"}}")], Outcome.Rejected },
         // Made by the test itself: theory data this big would slow every test run's discovery down.
         { "a huge file", [], Outcome.Rejected },

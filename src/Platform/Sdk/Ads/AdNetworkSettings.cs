@@ -1,5 +1,6 @@
 using System.Text.Json;
 using MergeArcade.Platform.Runtime;
+using MergeArcade.Platform.Storage;
 
 namespace MergeArcade.Platform.Sdk.Ads;
 
@@ -26,21 +27,26 @@ public sealed record AdNetworkSettings
     /// <summary>Seconds of real time a rewarded video runs before it grants its reward.</summary>
     public float RewardedSeconds { get; init; } = 5f;
 
+    /// <summary>The largest ads.json that is read.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     /// <summary>The settings in <paramref name="path"/>; the defaults when it is absent, and the defaults with one
-    /// warning line when it does not parse.</summary>
+    /// warning line when it cannot be read or does not parse.</summary>
     public static AdNetworkSettings Load(string? path, Logger log)
     {
         var defaults = new AdNetworkSettings();
-        if (path is null || !File.Exists(path)) return defaults;
-        try
+        if (path is null) return defaults;
+        var read = DataFile.Read(path, MaxFileBytes);
+        if (read.Status == DataFileStatus.Missing) return defaults;
+        var text = "";
+        var problem = !read.IsRead ? read.Problem : read.TryGetText(out text) ? null : "it is not UTF-8 text";
+        if (problem is null)
         {
-            return Parse(File.ReadAllText(path));
+            try { return Parse(text); }
+            catch (FormatException e) { problem = e.Message; }
         }
-        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Advert settings {path} ignored: {e.Message}");
-            return defaults;
-        }
+        log.Warning($"Advert settings {path} ignored: {problem}");
+        return defaults;
     }
 
     /// <exception cref="FormatException">The text is not an object with members of the right kinds.</exception>
@@ -71,6 +77,11 @@ public sealed record AdNetworkSettings
         catch (JsonException e)
         {
             throw new FormatException($"not valid JSON ({e.Message})", e);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // A name or a text that is not Unicode (a lone surrogate escape).
+            throw new FormatException($"not Unicode text ({e.Message})", e);
         }
     }
 

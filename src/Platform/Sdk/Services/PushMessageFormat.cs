@@ -52,6 +52,11 @@ internal static class PushMessageFormat
         {
             return Fail($"not valid JSON ({e.Message})", out error);
         }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // A key or a text that is not Unicode (a lone surrogate escape).
+            return Fail($"not Unicode text ({e.Message})", out error);
+        }
     }
 
     public static byte[] Write(string from, IEnumerable<KeyValuePair<string, string>> data)
