@@ -17,9 +17,7 @@ public sealed class GameRunTests : IDisposable
         var lines = run.Errors.Split('\n').Where(l => l.Contains("runs without saving")).ToList();
         Assert.Single(lines);
         Assert.Contains("Quit after 20 frames", run.Errors);
-        // The app services need the data folder; their start-up check says so at error level, by design.
-        var errorLines = run.Errors.Split('\n').Where(l => l.Contains(" ERROR ") && !l.Contains("Could not resolve all Firebase dependencies"));
-        Assert.Empty(errorLines);
+        Assert.DoesNotContain(run.Errors.Split('\n'), l => l.Contains(" ERROR ") || l.Contains(" WARN "));
     }
 
     [Fact]

@@ -46,8 +46,7 @@ public sealed class UnusableDataFolderTests : IDisposable
         var lines = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines, l => l.Contains("the game runs without saving"));
         Assert.DoesNotContain(lines, l => l.Contains(" WARN "));
-        // The app services need a folder they can write; their start-up check says so at error level, by design.
-        Assert.DoesNotContain(lines, l => l.Contains(" ERROR ") && !l.Contains("Could not resolve all Firebase dependencies"));
+        Assert.DoesNotContain(lines, l => l.Contains(" ERROR "));
         if (autoplay)
         {
             // The game ran to its end on the best score that was stored.

@@ -1,5 +1,6 @@
 using MergeArcade.Game.Core;
 using MergeArcade.Game.Modes.Shoot;
+using MergeArcade.Game.Services;
 using MergeArcade.Game.Sound;
 using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Runtime;
@@ -34,10 +35,11 @@ public sealed class ReadOnlyDataTests : IDisposable
             SoundController.IsSoundOn = false;
             game.Advance(1f);
 
-            // The services need a folder they may write; their start-up check says so, by design.
-            Assert.True(game.RunUntil(() => game.LogLines.Any(l => l.StartsWith("Could not resolve all Firebase dependencies")), 5f),
-                "the services' start-up check never ran");
-            Assert.DoesNotContain(game.Engine.Log.Recent, l => l.Level == LogLevel.Warning);
+            // The services run without keeping anything in the folder, and say nothing about it: the program has
+            // already said in one line that the game runs without saving.
+            game.Host.UntilInRealTime(() => FirebaseManager.IsInited, "the services' start-up check");
+            game.Host.UntilInRealTime(() => RemoteConfigManager.IsFetchCompleted, "the remote configuration");
+            Assert.DoesNotContain(game.Engine.Log.Recent, l => l.Level is LogLevel.Warning or LogLevel.Error);
             game.Engine.Shutdown();
         }
 

@@ -24,7 +24,8 @@ public sealed class AppServices : EngineSystem
     public Messaging Messaging { get; private set; } = null!;
 
     /// <summary>The data folder the services keep their files in; null when the engine has none or may not write
-    /// it, and then the services are unavailable.</summary>
+    /// it. In a folder the engine only reads the services still run, but keep nothing: analytics events are
+    /// dropped and no push messages are taken, while the remote configuration is still read.</summary>
     public string? DataDirectory { get; private set; }
 
     /// <summary>Extra time the dependency check takes before it reports (a slow device).</summary>
@@ -33,7 +34,7 @@ public sealed class AppServices : EngineSystem
     protected internal override void OnAttach()
     {
         DataDirectory = Engine.SavesData ? Engine.DataDirectory : null;
-        RemoteConfig = new RemoteConfig(Engine.Log, DataDirectory, Engine.Background);
+        RemoteConfig = new RemoteConfig(Engine.Log, Engine.DataDirectory, Engine.Background);
         Analytics = new Analytics(Engine.Log, DataDirectory, Engine.Background);
         Messaging = new Messaging(Engine.Log, DataDirectory, Engine.Background);
     }
@@ -42,18 +43,21 @@ public sealed class AppServices : EngineSystem
     /// thread pool; cancelled once the engine has shut down.</summary>
     public Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
-        var directory = DataDirectory;
+        var directory = Engine.DataDirectory;
+        var writable = Engine.SavesData;
         var delay = CheckDelay;
         return Engine.Background.Run(async () =>
         {
             if (delay > TimeSpan.Zero) await Task.Delay(delay).ConfigureAwait(false);
-            return Check(directory);
+            return Check(directory, writable);
         });
     }
 
-    private static DependencyStatus Check(string? directory)
+    private static DependencyStatus Check(string? directory, bool writable)
     {
         if (directory is null) return DependencyStatus.UnavailableNoDataFolder;
+        // The host found the folder unusable and has said so; the services run without keeping anything.
+        if (!writable) return DependencyStatus.Available;
         if (!Runtime.DataDirectory.TryEnsure(directory, out _)) return DependencyStatus.UnavailableDataFolder;
         try
         {
