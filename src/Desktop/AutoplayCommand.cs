@@ -2,6 +2,7 @@ using MergeArcade.Desktop.Window;
 using MergeArcade.Autoplay;
 using MergeArcade.Platform.Runtime;
 using MergeArcade.Platform.Sdk.Services;
+using MergeArcade.Platform.Storage;
 
 namespace MergeArcade.Desktop;
 
@@ -33,8 +34,9 @@ internal static class AutoplayCommand
 
         var named = DataDirectory.Named(options.DataDirectory, getEnv);
         var dataDirectory = named ?? Path.Combine(Path.GetTempPath(), "merge-arcade-autoplay-" + Guid.NewGuid().ToString("N"));
-        var saveData = DataDirectory.TryEnsure(dataDirectory, out var problem);
-        if (!saveData) errors.WriteLine($"merge-arcade: {problem!.TrimEnd('.')}; the game runs without saving");
+        var folder = DataFolder.Open(dataDirectory);
+        var saveData = folder.CanWrite;
+        if (folder.ReadOnlyNotice is { } notice) errors.WriteLine($"merge-arcade: {notice}");
         try
         {
             AutoplayReport? report;
@@ -67,6 +69,7 @@ internal static class AutoplayCommand
         }
         finally
         {
+            folder.Dispose();
             if (named is null) TryDelete(dataDirectory);
         }
     }

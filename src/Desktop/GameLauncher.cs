@@ -1,6 +1,7 @@
 using MergeArcade.Desktop.Scripting;
 using MergeArcade.Desktop.Window;
 using MergeArcade.Platform.Runtime;
+using MergeArcade.Platform.Storage;
 
 namespace MergeArcade.Desktop;
 
@@ -64,15 +65,12 @@ public static class GameLauncher
         }
 
         var dataDirectory = DataDirectory.Resolve(options.DataDirectory, getEnv);
-        var saveData = DataDirectory.TryEnsure(dataDirectory, out var problem);
-        if (!saveData)
-        {
-            // A read-only or full disk must not cost the player the game: it plays on what is stored there,
-            // without saving, and this is the one line about it.
-            errors.WriteLine($"merge-arcade: {problem!.TrimEnd('.')}; the game runs without saving");
-        }
-
-        if (saveData) StartupProfile.Start(dataDirectory);
-        return new WindowHost(options, dataDirectory, saveData, script, scene, output, errors).Run();
+        // A read-only or full disk, a folder another game is using, or a settings file that cannot be read must
+        // not cost the player the game: it plays on what is stored there, without saving, and this is the one
+        // line about it.
+        using var folder = DataFolder.Open(dataDirectory);
+        if (folder.ReadOnlyNotice is { } notice) errors.WriteLine($"merge-arcade: {notice}");
+        else StartupProfile.Start(dataDirectory);
+        return new WindowHost(options, dataDirectory, folder.CanWrite, script, scene, output, errors).Run();
     }
 }

@@ -42,9 +42,11 @@ internal static class UnixFiles
     /// <summary>The calls work here: Linux, a known processor, a C library that exports them.</summary>
     public static bool IsAvailable => Works.Value;
 
-    /// <summary>Opens <paramref name="path"/> without blocking, whatever kind of file it is. Null when it cannot
-    /// be opened, with <paramref name="missing"/> telling a missing file from other failures.</summary>
-    public static SafeFileHandle? Open(string path, FileAccess access, bool append, out bool missing, out string? error)
+    /// <summary>Opens <paramref name="path"/> without blocking, whatever kind of file it is; <paramref name="append"/>
+    /// writes at the end and, like <paramref name="create"/>, makes a missing file. Null when it cannot be opened,
+    /// with <paramref name="missing"/> telling a missing file from other failures.</summary>
+    public static SafeFileHandle? Open(string path, FileAccess access, bool append, out bool missing, out string? error,
+        bool create = false)
     {
         var flags = NonBlockingFlag | NoControllingTerminalFlag | CloseOnExecFlag | access switch
         {
@@ -53,6 +55,7 @@ internal static class UnixFiles
             _ => ReadWriteFlag,
         };
         if (append) flags |= AppendFlag | CreateFlag;
+        if (create) flags |= CreateFlag;
         var fd = open(Encoding.UTF8.GetBytes(path + "\0"), flags, Convert.ToInt32("644", 8));
         if (fd < 0)
         {

@@ -1,0 +1,61 @@
+namespace MergeArcade.Desktop.Tests.Faults;
+
+/// <summary>
+/// A settings file the player's game cannot read (here root's, with only root allowed to read it, and the game
+/// run as the unprivileged user "nobody"): it is never replaced or moved. The game says so in the one line an
+/// unusable folder gives, plays on defaults without saving, and leaves the file as it was.
+/// </summary>
+public sealed class UnreadableSettingsTests : IDisposable
+{
+    private const int Nobody = 65534;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+    private readonly TempFolder _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    private const string Stored = """{"int":{"HighScore":987654},"float":{},"string":{}}""";
+
+    [TheoryWhenRoot]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_settings_file_that_cannot_be_read_is_left_as_it_is_and_the_game_plays_without_saving(bool autoplay)
+    {
+        var data = _temp.File("data");
+        Directory.CreateDirectory(data);
+        File.SetUnixFileMode(_temp.Path, (UnixFileMode)Convert.ToInt32("755", 8));
+        Chown(data, Nobody);
+        var settings = Path.Combine(data, "settings.json");
+        File.WriteAllText(settings, Stored);
+        File.SetUnixFileMode(settings, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        var written = File.GetLastWriteTimeUtc(settings);
+
+        string[] args = autoplay
+            ? ["--autoplay", "--headless", "--mode", "shoot", "--games", "1", "--seed", "2", "--data-dir", data]
+            : ["--mode", "shoot", "--data-dir", data, "--frames", "60"];
+        using var run = ProgramRun.Start(args,
+            environment: e => e["HOME"] = data,
+            launcher: ["setpriv", $"--reuid={Nobody}", $"--regid={Nobody}", "--clear-groups"]);
+
+        Assert.Equal(0, run.WaitForExit(Patience));
+        var lines = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var notice = Assert.Single(lines, l => l.Contains("the game runs without saving"));
+        Assert.Contains($"{settings} cannot be read", notice);
+        Assert.DoesNotContain(lines, l => l.Contains(" WARN ") || l.Contains(" ERROR "));
+        if (autoplay) Assert.Matches(@"(?m)^game 1: shoot, score [0-9]+, best [0-9]+,", run.Output);
+        else Assert.Contains("Quit after 60 frames", run.Errors);
+
+        Assert.Equal(Stored, File.ReadAllText(settings));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(settings));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(settings));
+        Assert.Equal([settings], Directory.GetFiles(data, "settings.json*"));
+        Assert.False(File.Exists(Path.Combine(data, "log.txt")));
+    }
+
+    private static void Chown(string path, int user)
+    {
+        using var chown = System.Diagnostics.Process.Start("chown", [$"{user}:{user}", path])!;
+        chown.WaitForExit();
+        Assert.Equal(0, chown.ExitCode);
+    }
+}
