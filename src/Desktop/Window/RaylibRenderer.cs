@@ -131,10 +131,12 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     private void DrawWorld(Camera camera, int width, int height, int from, int to)
     {
-        var unit = height / (2f * Math.Max(1e-4f, camera.OrthographicSize));
+        // The camera's view: its pixel rectangle (origin bottom left) in window coordinates (origin top left).
+        var unit = camera.PixelsPerUnit;
         var eye = camera.Transform.Position;
-        var cx = width * 0.5f;
-        var cy = height * 0.5f;
+        var view = camera.PixelRect;
+        var cx = view.Center.X;
+        var cy = height - view.Center.Y;
         for (var i = from; i < to; i++)
         {
             ref readonly var item = ref _sprites[i];

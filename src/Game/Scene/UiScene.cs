@@ -14,8 +14,8 @@ namespace MergeArcade.Game.Scene;
 
 /// <summary>
 /// The pages, popups and widgets on one screen-space canvas laid out for 1080 × 1920. Draw order is build order:
-/// home, game page, popups, skins, rate popup, notices. Popups dim the game behind them and take every press, so
-/// nothing reaches the playfield while one is up.
+/// home, game page, popups, skins, rate popup, notices. The pages lie in the part of the window above the advert
+/// banner. Popups dim the game behind them and take every press, so nothing reaches the playfield while one is up.
 /// </summary>
 public static class UiScene
 {
@@ -34,7 +34,11 @@ public static class UiScene
         {
             MaxAspect = V.MaxAspect, MinAspect = V.MinAspect, MaxCamSize = V.MaxCamSize, MinCamSize = V.MinCamSize,
         });
-        var root = canvasObject.Transform;
+        // Every page lies in the screen's safe area, above the advert banner; the veils of the popups reach past
+        // it to the window's edges.
+        var safeArea = Fill(canvasObject.Transform, "SafeArea");
+        safeArea.InSafeArea = true;
+        var root = safeArea.Transform;
 
         var ingame = new SceneObject(engine, "IngameGroup");
         ingame.AddComponent(new SpriteRenderer { Sprite = art.Playfield, SortingOrder = V.PlayfieldSortingOrder });

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Runtime.ExceptionServices;
+using MergeArcade.Platform.Geometry;
 using MergeArcade.Platform.Inputs;
 using MergeArcade.Platform.Rendering;
 using MergeArcade.Platform.Routines;
@@ -92,6 +93,20 @@ public sealed class Engine : IDisposable
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
 
+    /// <summary>Pixels at the bottom of the screen that the platform's own UI covers (an advert banner).</summary>
+    public float CoveredBottom { get; private set; }
+
+    /// <summary>The part of the screen nothing of the platform covers, pixels, origin bottom left: the game lays
+    /// its view and its pages out in it.</summary>
+    public Rect SafeArea
+    {
+        get
+        {
+            var covered = Math.Clamp(CoveredBottom, 0f, ScreenHeight - 1f);
+            return new Rect(0f, covered, ScreenWidth, ScreenHeight - covered);
+        }
+    }
+
     /// <summary>Frames per second the game asks for; the window backend honours it (-1: as fast as possible).</summary>
     public int TargetFrameRate { get; set; } = -1;
 
@@ -126,6 +141,10 @@ public sealed class Engine : IDisposable
         ScreenWidth = Math.Max(1, width);
         ScreenHeight = Math.Max(1, height);
     }
+
+    /// <summary>Reserves <paramref name="pixels"/> at the bottom of the screen (0: none), see
+    /// <see cref="SafeArea"/>.</summary>
+    public void SetCoveredBottom(float pixels) => CoveredBottom = float.IsFinite(pixels) ? Math.Max(0f, pixels) : 0f;
 
     /// <summary>The system of type <typeparamref name="T"/>, made and attached on first use. A system made during
     /// a frame (a component's first use, from any hook) joins that frame's remaining system calls.</summary>

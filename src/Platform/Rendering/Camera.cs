@@ -7,7 +7,8 @@ namespace MergeArcade.Platform.Rendering;
 
 /// <summary>
 /// An orthographic camera looking along +z. It shows <see cref="OrthographicSize"/> world units above and below
-/// its position; the width follows the screen's proportions. Screen points are pixels, origin bottom left.
+/// its position in the screen's safe area (<see cref="Engine.SafeArea"/>: the whole screen but an advert banner),
+/// centred there; the width follows the area's proportions. Screen points are pixels, origin bottom left.
 /// </summary>
 public sealed class Camera : Behaviour
 {
@@ -26,16 +27,22 @@ public sealed class Camera : Behaviour
 
     private Engine Owner => SceneObject.Engine;
 
+    /// <summary>Where the camera draws: the screen's safe area, pixels, origin bottom left.</summary>
+    public Rect PixelRect => Owner.SafeArea;
+
     public float HalfHeight => OrthographicSize;
-    public float HalfWidth => OrthographicSize * Owner.ScreenWidth / Math.Max(1, Owner.ScreenHeight);
+    public float HalfWidth => OrthographicSize * PixelRect.Width / Math.Max(1f, PixelRect.Height);
+
+    /// <summary>Screen pixels per world unit.</summary>
+    public float PixelsPerUnit => Math.Max(1f, PixelRect.Height) / (2f * Math.Max(1e-4f, OrthographicSize));
 
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
         var origin = Transform.Position;
-        var width = Math.Max(1, Owner.ScreenWidth);
-        var height = Math.Max(1, Owner.ScreenHeight);
-        var x = origin.X + (screen.X / width * 2f - 1f) * HalfWidth;
-        var y = origin.Y + (screen.Y / height * 2f - 1f) * HalfHeight;
+        var view = PixelRect;
+        var unit = PixelsPerUnit;
+        var x = origin.X + (screen.X - view.Center.X) / unit;
+        var y = origin.Y + (screen.Y - view.Center.Y) / unit;
         return new Vector3(x, y, origin.Z + screen.Z);
     }
 
@@ -43,10 +50,10 @@ public sealed class Camera : Behaviour
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var origin = Transform.Position;
-        var width = Math.Max(1, Owner.ScreenWidth);
-        var height = Math.Max(1, Owner.ScreenHeight);
-        var x = ((world.X - origin.X) / HalfWidth + 1f) * 0.5f * width;
-        var y = ((world.Y - origin.Y) / HalfHeight + 1f) * 0.5f * height;
+        var view = PixelRect;
+        var unit = PixelsPerUnit;
+        var x = view.Center.X + (world.X - origin.X) * unit;
+        var y = view.Center.Y + (world.Y - origin.Y) * unit;
         return new Vector3(x, y, world.Z - origin.Z);
     }
 

@@ -1,3 +1,4 @@
+using MergeArcade.Platform.Geometry;
 using MergeArcade.Platform.Hosting;
 
 namespace MergeArcade.Platform.Rendering;
@@ -7,4 +8,8 @@ public static class Screen
 {
     public static int Width => Engine.Current.ScreenWidth;
     public static int Height => Engine.Current.ScreenHeight;
+
+    /// <summary>The part of the screen the platform's own UI (an advert banner) leaves free, pixels, origin bottom
+    /// left.</summary>
+    public static Rect SafeArea => Engine.Current.SafeArea;
 }

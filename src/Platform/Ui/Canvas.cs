@@ -1,5 +1,6 @@
 using System.Numerics;
 using MergeArcade.Platform.Geometry;
+using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Scene;
 
 namespace MergeArcade.Platform.Ui;
@@ -42,6 +43,17 @@ public sealed class Canvas : Behaviour
             var engine = SceneObject.Engine;
             var scale = ScaleFactor;
             return new Rect(0f, 0f, engine.ScreenWidth / scale, engine.ScreenHeight / scale);
+        }
+    }
+
+    /// <summary>The screen's safe area (<see cref="Engine.SafeArea"/>) in canvas units, origin bottom left.</summary>
+    public Rect SafeRect
+    {
+        get
+        {
+            var area = SceneObject.Engine.SafeArea;
+            var scale = ScaleFactor;
+            return new Rect(area.X / scale, area.Y / scale, area.Width / scale, area.Height / scale);
         }
     }
 

@@ -21,6 +21,10 @@ public sealed class RectTransform : Component
     public Vector2 AnchoredPosition { get; set; }
     public Vector2 SizeDelta { get; set; } = new(100f, 100f);
 
+    /// <summary>For an element right under the root canvas: its anchors are fractions of the screen's safe area
+    /// (<see cref="Canvas.SafeRect"/>, the screen less an advert banner) instead of the whole screen.</summary>
+    public bool InSafeArea { get; set; }
+
     /// <summary>Extra scale for the pressed look of a button: drawn, but not used for pointer hits.</summary>
     internal float VisualScale { get; set; } = 1f;
 
@@ -126,7 +130,7 @@ public sealed class RectTransform : Component
         UiSpace parentSpace;
         if (parent is null)
         {
-            parentRect = Canvas?.RootRect ?? ScreenRect();
+            parentRect = Canvas is { } canvas ? InSafeArea ? canvas.SafeRect : canvas.RootRect : ScreenRect();
             parentSpace = UiSpace.Identity;
         }
         else

@@ -37,6 +37,9 @@ public sealed class UiDrawList
         return -1;
     }
 
+    /// <summary>The safe area of the canvas being collected, canvas units.</summary>
+    private Rect _safeRect;
+
     internal void Collect(List<Canvas> sortedCanvases)
     {
         _count = 0;
@@ -45,6 +48,7 @@ public sealed class UiDrawList
             if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
             var scale = canvas.ScaleFactor;
             var root = canvas.RootRect;
+            _safeRect = canvas.SafeRect;
             Visit(canvas, canvas.Transform, root, UiSpace.Identity, UiSpace.Identity, 1f, canvas.Raycasts, scale, isRoot: true);
         }
     }
@@ -81,7 +85,7 @@ public sealed class UiDrawList
         }
         else if (rect is not null)
         {
-            layout = rect.Layout(parentRect);
+            layout = rect.Layout(rect.InSafeArea && transform.Parent == canvas.Transform ? _safeRect : parentRect);
             ownDraw = rect.OwnSpace(drawSpace, layout, visual: true);
             ownHit = rect.OwnSpace(hitSpace, layout, visual: false);
         }

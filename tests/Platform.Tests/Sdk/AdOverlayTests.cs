@@ -1,4 +1,5 @@
 using System.Numerics;
+using MergeArcade.Platform.Geometry;
 using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Sdk.Ads;
 using MergeArcade.Platform.Ui;
@@ -151,5 +152,46 @@ public sealed class AdOverlayTests : IDisposable
         Assert.Equal(gameTime, _host.Engine.Clock.Time);
         _host.Step();
         Assert.True(_host.Engine.Clock.Time > gameTime);
+    }
+
+    [Fact]
+    public void A_visible_banner_takes_its_strip_out_of_the_safe_area_and_gives_it_back_when_hidden()
+    {
+        var engine = _host.Engine;
+        Assert.Equal(new Rect(0f, 0f, 540f, 960f), engine.SafeArea);
+        var banner = new BannerView("unit", AdSize.Banner, AdPosition.Bottom, _network);
+        banner.LoadAd(new AdRequestBuilder().Build());
+        Eventually.True(() => banner.IsVisible, "the banner");
+        _host.Step();
+
+        var strip = _overlay.BannerStrip.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(strip.Height > 0f);
+        Assert.Equal(new Rect(0f, strip.YMax, 540f, 960f - strip.YMax), engine.SafeArea);
+
+        banner.Hide();
+        _host.Step();
+        Assert.Equal(new Rect(0f, 0f, 540f, 960f), engine.SafeArea);
+    }
+
+    [Theory]
+    [InlineData(360, 640)]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1440)]
+    [InlineData(800, 400)]
+    public void The_advert_card_keeps_a_margin_from_every_edge_of_the_window(int width, int height)
+    {
+        _host.Engine.SetScreenSize(width, height);
+        var ad = Loaded(new InterstitialAd("unit", _network));
+        ad.Show();
+        _host.Step(2);
+
+        var card = _overlay.Screen.Transform.GetChild(0).SceneObject.GetComponent<RectTransform>()!.GetScreenRect();
+        var margin = AdOverlay.CardMargin * _overlay.GetComponent<Canvas>()!.ScaleFactor - 0.5f;
+        Assert.True(card.X >= margin && card.Y >= margin && card.XMax <= width - margin && card.YMax <= height - margin,
+            $"the card {card} in a {width} x {height} window");
+        var close = _overlay.CloseButton.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(close.Y >= card.Y && close.YMax <= card.YMax, $"the close button {close} is off the card {card}");
     }
 }

@@ -12,6 +12,7 @@ namespace MergeArcade.Platform.Sdk.Ads;
 /// video (a countdown to the reward and a close button that gives it up). The screen takes every pointer hit, so
 /// the game below gets none while an advert shows; the banner takes none, so it never blocks the game's controls.
 /// The network refreshes it after each frame's updates, on real time, also while the game is paused or suspended.
+/// While the banner shows, the engine's safe area ends above it, so the game is laid out clear of it.
 /// </summary>
 public sealed class AdOverlay : Behaviour, IAdOverlay
 {
@@ -21,6 +22,9 @@ public sealed class AdOverlay : Behaviour, IAdOverlay
     /// <summary>Height of the banner strip, canvas units of the 1080 × 1920 reference screen.</summary>
     public const float BannerHeight = 84f;
 
+    /// <summary>Room kept between the advert card and the window's edges, canvas units.</summary>
+    public const float CardMargin = 40f;
+
     private static readonly Color Dim = new(0.04f, 0.05f, 0.08f, 0.92f);
     private static readonly Color CardColor = Color.FromHex("#f4f1ea");
     private static readonly Color Ink = Color.FromHex("#23262e");
@@ -28,6 +32,7 @@ public sealed class AdOverlay : Behaviour, IAdOverlay
     private static readonly Color BannerColor = Color.FromHex("#2c3242");
 
     private AdNetwork _network = null!;
+    private RectTransform _bannerRect = null!;
     private AdPresentation? _presentation;
     private AdPresentation? _shownFor;
     private int _shownSeconds;
@@ -57,6 +62,7 @@ public sealed class AdOverlay : Behaviour, IAdOverlay
         var root = SceneObject.Transform;
 
         BannerStrip = Element(engine, "Banner", root, out var strip);
+        _bannerRect = strip;
         strip.SetAnchors(new Vector2(0f, 0f), new Vector2(1f, 0f));
         strip.Pivot = new Vector2(0.5f, 0f);
         strip.SizeDelta = new Vector2(0f, BannerHeight);
@@ -72,6 +78,7 @@ public sealed class AdOverlay : Behaviour, IAdOverlay
         var card = Element(engine, "Card", Screen.Transform, out var cardRect);
         cardRect.Place(new Vector2(0.5f, 0.5f), new Vector2(860f, 1180f));
         card.AddComponent(new Image { Color = CardColor });
+        card.AddComponent(new PanelFit { Margin = CardMargin });
 
         var tag = Element(engine, "TestTag", card.Transform, out var tagRect);
         tagRect.Place(new Vector2(0.5f, 1f), new Vector2(380f, 84f), new Vector2(0f, -70f), new Vector2(0.5f, 1f));
@@ -117,10 +124,13 @@ public sealed class AdOverlay : Behaviour, IAdOverlay
         Screen.SetActive(false);
     }
 
+    protected internal override void OnDisable() => SceneObject.Engine.SetCoveredBottom(0f);
+
     public void Refresh()
     {
         var bannerUp = _network.IsBannerVisible(AdPosition.Bottom);
         if (BannerStrip.ActiveSelf != bannerUp) BannerStrip.SetActive(bannerUp);
+        SceneObject.Engine.SetCoveredBottom(bannerUp ? _bannerRect.GetScreenRect().Height : 0f);
 
         if (_presentation is not { } shown) return;
         var seconds = shown.CountdownSeconds;

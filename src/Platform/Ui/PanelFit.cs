@@ -1,31 +1,32 @@
 using System.Numerics;
 using MergeArcade.Platform.Scene;
-using MergeArcade.Platform.Ui;
 
-namespace MergeArcade.Game.Ui;
+namespace MergeArcade.Platform.Ui;
 
 /// <summary>Shrinks a fixed-size panel so that it fits its parent with a margin (a landscape window has far less
 /// height than the portrait layout); it never grows it.</summary>
-public class PanelFit : Behaviour
+public sealed class PanelFit : Behaviour
 {
     /// <summary>Space kept free on every side, canvas units.</summary>
-    public float Margin = 24f;
+    public float Margin { get; set; } = 24f;
 
     /// <summary>How far a part sticks out above the panel (a ribbon), canvas units; kept inside too.</summary>
-    public float Overhang;
+    public float Overhang { get; set; }
 
     private RectTransform _rect = null!;
 
-    protected override void Awake() => _rect = GetComponent<RectTransform>()!;
+    protected internal override void Awake() => _rect = GetComponent<RectTransform>()!;
 
-    protected override void OnEnable() => Fit();
+    protected internal override void OnEnable() => Fit();
 
-    protected override void LateUpdate() => Fit();
+    protected internal override void LateUpdate() => Fit();
 
     private void Fit()
     {
-        var parent = _rect.ParentRect?.Size ?? _rect.Canvas?.Size;
-        if (parent is not { } room) return;
+        Vector2 room;
+        if (_rect.ParentRect is { } parent) room = parent.Size;
+        else if (_rect.Canvas is { } canvas) room = _rect.InSafeArea ? canvas.SafeRect.Size : canvas.Size;
+        else return;
         var size = _rect.SizeDelta;
         var scale = MathF.Min(1f, MathF.Min((room.X - Margin * 2f) / size.X, (room.Y - Margin * 2f - Overhang * 2f) / size.Y));
         Transform.LocalScale = new Vector3(MathF.Max(0.05f, scale), MathF.Max(0.05f, scale), 1f);
