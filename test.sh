@@ -40,7 +40,7 @@ run_tests() { # project, name of the run, [dotnet test options...]; runs inside 
 status=0
 run_tests tests/Platform.Tests/Platform.Tests.csproj Platform.Tests || status=1
 run_tests tests/Game.Tests/Game.Tests.csproj Game.Tests || status=1
-[ -n "${DISPLAY:-}" ] || wrapper=(xvfb-run -a -s "-screen 0 1920x1080x24")
+[ -n "${DISPLAY:-}" ] || wrapper=(xvfb-run -a -s "-screen 0 2560x1440x24")
 run_tests tests/Desktop.Tests/Desktop.Tests.csproj Desktop.Tests || status=1
 
 # The native build: the window tests again, this time running it (the kill tests' 50 kills are left to the first

@@ -24,6 +24,8 @@ internal sealed class AutoplaySession(AutoplaySettings settings, TextWriter outp
 
     public (Color Top, Color Bottom)? Backdrop(DesktopOptions options) => _game.Backdrop(options);
 
+    public void Notify(string text) => _game.Notify(text);
+
     public void Build(Engine engine, DesktopOptions options)
     {
         _engine = engine;

@@ -28,6 +28,12 @@ public sealed record DesktopOptions
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>The size came from --size: the window opens at it, not at the size the last run kept.</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>Developer tools: the developer panel on F12 (--dev).</summary>
+    public bool Dev { get; init; }
+
     /// <summary>Frames per second to hold, overriding what the game asks for; 0 runs uncapped.</summary>
     public int? Fps { get; init; }
 

@@ -8,7 +8,8 @@ using MergeArcade.Platform.Sdk.Services;
 
 namespace MergeArcade.Desktop;
 
-/// <summary>Builds the game's scene for the window; with --mode the game enters that mode at its first frame.</summary>
+/// <summary>Builds the game's scene for the window; with --mode the game enters that mode at its first frame. The
+/// developer panel is part of it only with --dev.</summary>
 public sealed class GameSceneBuilder : ISceneBuilder
 {
     public SceneRefs? Refs { get; private set; }
@@ -18,10 +19,17 @@ public sealed class GameSceneBuilder : ISceneBuilder
     /// <summary>The pages' own backdrop, so the scene's first frame fills in the window's first picture.</summary>
     public (Color Top, Color Bottom)? Backdrop(DesktopOptions options) => (UiArt.BackdropTop, UiArt.NightDeep);
 
+    /// <summary>Seconds of real time the program's own notices stay up (a screenshot's folder takes a moment to
+    /// read).</summary>
+    public const float NoticeSeconds = 3f;
+
+    public void Notify(string text) => Refs?.NotifyPage.ShowNotify(text, NoticeSeconds);
+
     public void Build(Engine engine, DesktopOptions options)
     {
         if (options.RemoteConfig is { } source) engine.GetSystem<AppServices>().RemoteConfig.Source = source;
         Refs = GameScene.Build(engine);
+        Refs.DeveloperPanel.SceneObject.SetActive(options.Dev);
         if (options.Mode is not { } mode) return;
         new SceneObject(engine, "ModeStarter").AddComponent(new ModeStarter
         {

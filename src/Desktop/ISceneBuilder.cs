@@ -18,4 +18,10 @@ public interface ISceneBuilder
     /// <summary>The background the window shows the moment it opens, while the scene is still being made: a vertical
     /// gradient, top colour to bottom colour. None leaves the window to the scene's first frame.</summary>
     (Color Top, Color Bottom)? Backdrop(DesktopOptions options) => null;
+
+    /// <summary>Shows a short notice of the program's own in the scene (where a screenshot went); on the frame loop.
+    /// A scene without a place for notices ignores it.</summary>
+    void Notify(string text)
+    {
+    }
 }

@@ -26,6 +26,7 @@ public static class OptionsParser
           --scene game|placeholder
                                  the scene to run (placeholder: the window backend's own test scene)
           --stats                print frame-time statistics at exit
+          --dev                  developer tools: F12 also opens the developer panel
           --autoplay             the greedy players play: the given mode, or all three in turn
                                  (data in a fresh temporary folder unless --data-dir or
                                  $MERGE_ARCADE_DATA_DIR names one)
@@ -35,7 +36,18 @@ public static class OptionsParser
           --help                 show this help
           --version              show the version
 
-        Keys: Esc pauses and resumes, F11 toggles full screen.
+        Keys:
+          Esc                    pause and resume; back from a page or a popup
+          Left/Right, A/D        shoot-and-merge: choose the column; physics: turn the aim
+          Arrow keys, W/A/S/D    board-merge: move the cursor over the board
+          Space, Enter           shoot, throw or drop; on a page or a popup, press the marked button
+          Tab, Shift+Tab, arrows move the mark between the buttons of a page or a popup
+          F3                     show or hide the frame-time read-out
+          F11                    full screen on and off
+          F12                    save a screenshot into the data folder's screenshots folder
+                                 (with --dev: also open or close the developer panel)
+          A gamepad plays the same: D-pad or left stick as the arrows, A as Enter, B as Esc,
+          Start pauses.
         """;
 
     public static ParsedCommandLine Parse(IReadOnlyList<string> args)
@@ -74,6 +86,10 @@ public static class OptionsParser
                 case "--headless":
                     if (inlineValue is not null) return Fail($"option {name} takes no value");
                     options = options with { Headless = true };
+                    continue;
+                case "--dev":
+                    if (inlineValue is not null) return Fail($"option {name} takes no value");
+                    options = options with { Dev = true };
                     continue;
             }
 
@@ -119,7 +135,7 @@ public static class OptionsParser
                     break;
                 case "--size":
                     if (!TrySize(value, out var width, out var height)) return Fail($"option --size takes WIDTHxHEIGHT (e.g. 540x960), not '{value}'");
-                    options = options with { Width = width, Height = height };
+                    options = options with { Width = width, Height = height, SizeGiven = true };
                     break;
                 case "--remote-config":
                     if (string.IsNullOrWhiteSpace(value)) return Fail("option --remote-config needs an address or a file");

@@ -16,6 +16,8 @@ public sealed class SceneChooser : ISceneBuilder
 
     public (Color Top, Color Bottom)? Backdrop(DesktopOptions options) => options.Placeholder ? null : Game.Backdrop(options);
 
+    public void Notify(string text) => Game.Notify(text);
+
     public void Build(Engine engine, DesktopOptions options)
     {
         if (options.Placeholder) new PlaceholderScene().Build(engine, options);

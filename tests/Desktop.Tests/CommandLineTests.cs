@@ -18,7 +18,7 @@ public sealed class CommandLineTests
         Assert.Equal((0, "merge-arcade 0.1.0" + Environment.NewLine, ""), Launch("--version"));
         var help = Launch("--help");
         Assert.Equal(0, help.Code);
-        foreach (var option in new[] { "--data-dir", "--mode", "--frames", "--screenshot", "--script", "--seed", "--size", "--stats" })
+        foreach (var option in new[] { "--data-dir", "--mode", "--frames", "--screenshot", "--script", "--seed", "--size", "--stats", "--dev" })
             Assert.Contains(option, help.Out);
     }
 
@@ -31,6 +31,7 @@ public sealed class CommandLineTests
     [InlineData("--size", "10x10")]
     [InlineData("--seed")]
     [InlineData("--stats=yes")]
+    [InlineData("--dev=yes")]
     [InlineData("play")]
     public void A_bad_command_line_is_one_error_line_and_exit_2(params string[] args)
     {
@@ -45,12 +46,12 @@ public sealed class CommandLineTests
     public void Every_option_is_read_in_both_spellings()
     {
         var parsed = OptionsParser.Parse(["--data-dir", "/tmp/d", "--mode=physics", "--frames", "12", "--screenshot=a.png",
-            "--script", "s.txt", "--seed", "-4", "--size=800x600", "--fps", "0", "--stats"]);
+            "--script", "s.txt", "--seed", "-4", "--size=800x600", "--fps", "0", "--stats", "--dev"]);
         Assert.Null(parsed.Error);
         Assert.Equal(new DesktopOptions
         {
             DataDirectory = "/tmp/d", Mode = StartMode.Physics, Frames = 12, ScreenshotPath = "a.png", ScriptPath = "s.txt",
-            Seed = -4, Width = 800, Height = 600, Fps = 0, Stats = true,
+            Seed = -4, Width = 800, Height = 600, SizeGiven = true, Fps = 0, Stats = true, Dev = true,
         }, parsed.Options);
     }
 

@@ -58,13 +58,13 @@ public sealed class WindowRunTests : IDisposable
     public void A_real_mouse_click_reaches_the_button_and_sigterm_ends_the_run_cleanly()
     {
         using var run = ProgramRun.Start(["--scene", "placeholder", "--data-dir", _temp.File("data")]);
-        // A press and release that both arrive during one frame are not seen, so wait for the slow first frame.
+        // Wait for the first frame, so the window is there to be clicked.
         Assert.True(run.WaitForLog("First frame drawn", Patience), run.Errors);
         Thread.Sleep(300);
 
         // A bare xdotool click is too short for a frame to see; hold the button a moment.
-        var window = Xdotool("search", "--sync", "--onlyvisible", "--name", "^MergeArcade$").Split('\n')[0].Trim();
-        Xdotool("mousemove", "--window", window, "270", "624", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+        var window = XTools.Xdotool("search", "--sync", "--onlyvisible", "--name", "^MergeArcade$").Split('\n')[0].Trim();
+        XTools.Xdotool("mousemove", "--window", window, "270", "624", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
         Assert.True(run.WaitForLog("Placeholder button clicked (1)", TimeSpan.FromSeconds(20)), run.Errors);
 
         Process.Start("kill", ["-TERM", run.Id.ToString()])!.WaitForExit();
@@ -91,16 +91,5 @@ public sealed class WindowRunTests : IDisposable
         for (var i = 0; i < image.Rgba.Length; i += 4 * 7)
             seen.Add(image.Rgba[i] << 16 | image.Rgba[i + 1] << 8 | image.Rgba[i + 2]);
         return seen.Count;
-    }
-
-    private static string Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(30_000)) process.Kill();
-        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed");
-        return output;
     }
 }

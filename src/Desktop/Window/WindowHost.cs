@@ -11,9 +11,11 @@ using PlatformColor = MergeArcade.Platform.Rendering.Color;
 namespace MergeArcade.Desktop.Window;
 
 /// <summary>
-/// Runs the engine in a window: opens it, builds the scene, then each frame feeds the engine the window size and
-/// input, ticks it (which draws), and handles the window's own keys. Every way out — the window closed, the game
-/// or a script quitting, --frames reached, SIGINT or SIGTERM — ends the loop and runs the engine's shutdown.
+/// Runs the engine in a window: opens it where the last run left it, builds the scene, then each frame feeds the
+/// engine the window size and input, ticks it (which draws), and handles the window's own keys (F11 full screen,
+/// F12 a screenshot), whether they come from the keyboard or a script. Every way out — the window closed, the game
+/// or a script quitting, --frames reached, SIGINT or SIGTERM — ends the loop, keeps the window's geometry and runs
+/// the engine's shutdown.
 /// </summary>
 /// <param name="saveData">False when the data folder cannot be written: it is only read.</param>
 internal sealed class WindowHost(DesktopOptions options, string dataDirectory, bool saveData, InputScript? script,
@@ -27,11 +29,18 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         scene.Warm(options);
+        var placement = new WindowPlacement(options);
+        var opening = placement.Opening(dataDirectory);
         // Opening the window takes the window system a good while; everything that needs no window (the engine,
         // the sound device, the scene and its waking) is made meanwhile on another thread.
-        var prepared = Task.Run(Prepare);
+        var prepared = Task.Run(() => Prepare(opening.Width, opening.Height));
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        Raylib.InitWindow(opening.Width, opening.Height, Title);
+        if (Raylib.IsWindowReady())
+        {
+            placement.Apply();
+            WindowEvents.Install();
+        }
         // The window shows the game's background at once instead of whatever the window system leaves in it; the
         // scene's first frame follows when it is ready.
         double? backdropDrawn = null;
@@ -49,6 +58,8 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
             engine.Shutdown();
             return 4;
         }
+        if (!WindowEvents.Installed)
+            engine.Log.Warning("The window's event hooks could not be installed: a click quicker than a frame may be missed, and F12 also saves a screenshot into the working folder.");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(120, 200);
         // Everything is 2D; mirrored sprites must not be culled.
@@ -61,7 +72,7 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
         {
             if (failure is not null) ExceptionDispatchInfo.Throw(failure);
             engine.Renderer = renderer;
-            Loop(engine, renderer, player);
+            Loop(engine, renderer, player, placement);
         }
         catch (Exception e)
         {
@@ -70,6 +81,7 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
         }
         finally
         {
+            placement.Keep().Write(engine.Settings);
             engine.Shutdown();
             fonts.Dispose();
         }
@@ -80,7 +92,7 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
 
     /// <summary>The engine with its sound device, input and woken scene, and the renderer (which touches the
     /// graphics device only once it draws). Runs while the window opens; a failure of the scene is handed over.</summary>
-    private (Engine Engine, FontSet Fonts, RaylibRenderer Renderer, ScriptPlayer? Player, Exception? Failure) Prepare()
+    private (Engine Engine, FontSet Fonts, RaylibRenderer Renderer, ScriptPlayer? Player, Exception? Failure) Prepare(int width, int height)
     {
         var engine = new Engine(new EngineOptions
         {
@@ -88,8 +100,8 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
             SaveData = saveData,
             Seed = options.Seed,
             LogConsole = errors,
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
+            ScreenWidth = width,
+            ScreenHeight = height,
         });
         // The sound card opens alongside; the scene plays nothing before its first frame.
         var audio = Task.Run(() => RaylibAudioDevice.Open(engine.Log, () => engine.Clock.RealtimeSinceStartup));
@@ -102,7 +114,7 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
             var windowInput = new RaylibInput();
             player = script is null ? null : new ScriptPlayer(script, windowInput, engine, renderer.CaptureNextFrame);
             engine.InputSource = player ?? (IInputSource)windowInput;
-            engine.Log.Info($"merge-arcade {GameLauncher.Version}: window {options.Width}x{options.Height}, data in {dataDirectory}{(saveData ? "" : " (read only)")}");
+            engine.Log.Info($"merge-arcade {GameLauncher.Version}: window {width}x{height}, data in {dataDirectory}{(saveData ? "" : " (read only)")}");
             if (options.Mode is { } mode) engine.Log.Info($"Start mode: {mode.ToString().ToLowerInvariant()}");
 
             scene.Build(engine, options);
@@ -130,29 +142,35 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
 
     private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
-    private void Loop(Engine engine, RaylibRenderer renderer, ScriptPlayer? player)
+    private void Loop(Engine engine, RaylibRenderer renderer, ScriptPlayer? player, WindowPlacement placement)
     {
         var stats = options.Stats ? new FrameStats(options.Frames ?? 0) : null;
+        var screenshots = new ScreenshotKey(new ScreenshotFolder(dataDirectory, saveData), renderer, engine.Log, scene.Notify);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var appliedFps = int.MinValue;
+        var refreshRate = 0;
         var frames = 0;
         var delta = 1.0 / 60.0;
         while (!_signalled && !engine.QuitRequested && !Raylib.WindowShouldClose())
         {
-            var fps = options.Fps ?? engine.TargetFrameRate;
+            // The display may change as the window moves; looking once a second is plenty.
+            if (frames % 60 == 0) refreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            var fps = FramePacing.For(options.Fps, engine.TargetFrameRate, refreshRate);
             if (fps != appliedFps)
             {
                 Raylib.SetTargetFPS(Math.Max(0, fps));
                 appliedFps = fps;
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             engine.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             player?.BeginFrame(delta);
             if (options.Frames == frames + 1 && options.ScreenshotPath is { } lastShot) renderer.CaptureNextFrame(lastShot);
 
             engine.Tick(delta);
             frames++;
+            // The window's own keys, from the keyboard or a script alike.
+            if (engine.Input.GetKeyDown(Key.F11)) placement.ToggleFullScreen();
+            screenshots.AfterFrame(engine.Input.GetKeyDown(Key.F12));
 
             var now = clock.Elapsed.TotalSeconds;
             delta = now - last;

@@ -43,4 +43,5 @@ public sealed class SceneRefs
     public NotifyPage NotifyPage = null!;
     public FPSDisplay FPSDisplay = null!;
     public DesktopKeys DesktopKeys = null!;
+    public DeveloperPanel DeveloperPanel = null!;
 }

@@ -26,7 +26,7 @@ public static class ServicesScene
         services.AddComponent<PublishCapture>();
         refs.FirebaseDemo = services.AddComponent<FirebaseDemo>();
 
-        new SceneObject(engine, "DeveloperPanel").AddComponent(new DeveloperPanel
+        refs.DeveloperPanel = new SceneObject(engine, "DeveloperPanel").AddComponent(new DeveloperPanel
         {
             FirebaseDemo = refs.FirebaseDemo,
             ApiDemo = refs.ApiDemo,

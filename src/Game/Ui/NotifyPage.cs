@@ -25,13 +25,16 @@ public class NotifyPage : PageBase
         _notify1.SetActive(false);
     }
 
-    public void ShowNotify(string content)
+    public void ShowNotify(string content) => ShowNotify(content, NoticeSeconds);
+
+    /// <summary>A notice that stays up <paramref name="seconds"/> of real time.</summary>
+    public void ShowNotify(string content, float seconds)
     {
         _notify1.SetActive(true);
         if (_notifyTween is { IsActive: true } pending) pending.Kill(complete: false);
         _notify1Anim.Restart();
         _txtContent.Content = content;
-        _notifyTween = Tweening.DelayedCall(NoticeSeconds, () => _notify1.SetActive(false), TimeBase.Real);
+        _notifyTween = Tweening.DelayedCall(seconds, () => _notify1.SetActive(false), TimeBase.Real);
     }
 
     public void ShowAdsNoAvailale() => ShowNotify("Ads are not available");

@@ -24,4 +24,12 @@ public enum Key
     F10,
     F11,
     F12,
+    Tab,
+    W,
+    A,
+    S,
+    D,
+
+    /// <summary>Either shift key; only held, never pressed on its own.</summary>
+    Shift,
 }

@@ -1,0 +1,99 @@
+using System.Text.Json;
+using MergeArcade.Desktop.Window;
+
+namespace MergeArcade.Desktop.Tests;
+
+/// <summary>The desktop habits of the real window (under Xvfb): clicks quicker than a frame, the window's own keys
+/// from a script, and the window's size and place kept between runs.</summary>
+public sealed class WindowHabitsTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+    private readonly TempFolder _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    [Fact]
+    public void A_press_and_a_release_within_one_frame_click_the_button_like_a_slower_click()
+    {
+        // Four frames a second: xdotool's press and release, sent back to back, always fall into one frame.
+        using var run = ProgramRun.Start(["--scene", "placeholder", "--data-dir", _temp.File("data"), "--fps", "4"]);
+        Assert.True(run.WaitForLog("First frame drawn", Patience), run.Errors);
+        var window = XTools.Window();
+        XTools.Xdotool("mousemove", "--window", window, "270", "624", "mousedown", "1", "mouseup", "1");
+        Assert.True(run.WaitForLog("Placeholder button clicked (1)", TimeSpan.FromSeconds(20)), run.Errors);
+        XTools.Xdotool("mousemove", "--window", window, "270", "624", "click", "1");
+        Assert.True(run.WaitForLog("Placeholder button clicked (2)", TimeSpan.FromSeconds(20)), run.Errors);
+        Assert.DoesNotContain("event hooks could not be installed", run.Errors);
+    }
+
+    [Fact]
+    public void F11_and_F12_in_a_script_work_like_the_keys_and_the_screenshot_goes_to_the_data_folder()
+    {
+        var data = _temp.File("data");
+        var script = _temp.Write("keys.txt", $"""
+            wait 0.3
+            key F11
+            wait 0.3
+            screenshot {_temp.File("full.png")}
+            key F12
+            wait 0.3
+            key F11
+            wait 0.3
+            screenshot {_temp.File("windowed.png")}
+            quit
+            """);
+        var working = _temp.File("working");
+        Directory.CreateDirectory(working);
+        using var run = ProgramRun.Start(["--data-dir", data, "--script", script], workingDirectory: working);
+        Assert.Equal(0, run.WaitForExit(Patience));
+
+        var screen = XTools.ScreenSize();
+        var full = PngImage.Load(_temp.File("full.png"));
+        Assert.Equal(screen, (full.Width, full.Height));
+        var windowed = PngImage.Load(_temp.File("windowed.png"));
+        Assert.Equal((DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight), (windowed.Width, windowed.Height));
+
+        var shots = Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png");
+        var shot = PngImage.Load(Assert.Single(shots));
+        Assert.Equal(screen, (shot.Width, shot.Height));
+        Assert.Empty(Directory.GetFileSystemEntries(working));
+        Assert.Contains("Screenshot saved: " + shots[0], run.Errors);
+    }
+
+    [Fact]
+    public void The_window_opens_at_the_size_and_place_the_last_run_kept_and_a_size_too_large_is_fitted_to_the_screen()
+    {
+        var data = _temp.File("data");
+        Play(data, "--size", "700x500");
+        var kept = Window(data);
+        Assert.Equal((700, 500, 0), (kept.GetProperty(WindowGeometry.WidthKey).GetInt32(), kept.GetProperty(WindowGeometry.HeightKey).GetInt32(),
+            kept.GetProperty(WindowGeometry.FullScreenKey).GetInt32()));
+
+        var shot = Play(data);
+        Assert.Equal((700, 500), (shot.Width, shot.Height));
+
+        // A window kept on a larger screen than this one, and off its edge.
+        var settings = File.ReadAllText(Path.Combine(data, "settings.json"))
+            .Replace("\"WindowWidth\": 700", "\"WindowWidth\": 9000").Replace("\"WindowHeight\": 500", "\"WindowHeight\": 7000");
+        File.WriteAllText(Path.Combine(data, "settings.json"), settings);
+        var screen = XTools.ScreenSize();
+        shot = Play(data);
+        Assert.Equal(screen, (shot.Width, shot.Height));
+        kept = Window(data);
+        Assert.Equal((0, 0), (kept.GetProperty(WindowGeometry.XKey).GetInt32(), kept.GetProperty(WindowGeometry.YKey).GetInt32()));
+    }
+
+    private PngImage Play(string data, params string[] args)
+    {
+        var shot = _temp.File($"shot-{Guid.NewGuid():N}.png");
+        using var run = ProgramRun.Start(["--scene", "placeholder", "--data-dir", data, "--frames", "5", "--screenshot", shot, .. args]);
+        Assert.Equal(0, run.WaitForExit(Patience));
+        return PngImage.Load(shot);
+    }
+
+    private static JsonElement Window(string data)
+    {
+        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
+        return settings.RootElement.GetProperty("int").Clone();
+    }
+}
