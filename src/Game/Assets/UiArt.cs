@@ -110,6 +110,8 @@ public sealed class UiArt
             .Circle(new Vector2(36, 39), 32f, new Color(0f, 0f, 0f, 0.35f), softness: 3f)
             .Circle(new Vector2(36, 35), 31f, ArtFill.Vertical(Color.White, Color.FromHex("#d7dcef")), new ArtOutline(4f, Primary))
             .Build(), 100f, "knob");
+        FocusRing = Sliced("focus ring", b => b
+            .RoundedRect(new Rect(3, 3, 122, 122), 46f, Color.Clear, new ArtOutline(7f, Gold)), border: 52f);
         Toast = Sliced("toast", b => b
             .RoundedRect(new Rect(2, 2, 124, 124), 56f, new Color(0.07f, 0.08f, 0.15f, 0.94f), new ArtOutline(3f, PanelEdge)), border: 56f);
     }
@@ -165,6 +167,9 @@ public sealed class UiArt
 
     /// <summary>The notice box (sliced).</summary>
     public Sprite Toast { get; }
+
+    /// <summary>The mark round the control the keyboard's focus rests on: a gold outline (sliced).</summary>
+    public Sprite FocusRing { get; }
 
     private static Sprite Sliced(string name, Func<SpriteArtBuilder, SpriteArtBuilder> draw, float border = SliceBorder) =>
         Sprite.FromArt(draw(new SpriteArtBuilder(128, 128)).Build(), 100f, name, SpriteBorder.All(border));

@@ -201,6 +201,9 @@ public static class SceneValues
         /// <summary>Space a popup panel keeps from the window's edges when it has to shrink, canvas units.</summary>
         public const float PanelMargin = 36f;
 
+        /// <summary>How far the mark of the keyboard's focus lies outside the marked button, pixels.</summary>
+        public const float FocusRingPadding = 6f;
+
         /// <summary>Draw order of the playfield's backing: below every piece.</summary>
         public const int PlayfieldSortingOrder = -100;
     }

@@ -6,6 +6,7 @@ using MergeArcade.Game.Ui;
 using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Rendering;
 using MergeArcade.Platform.Scene;
+using MergeArcade.Platform.Sdk.Ads;
 using MergeArcade.Platform.Ui;
 using static MergeArcade.Game.Ui.UiFactory;
 using V = MergeArcade.Game.Scene.SceneValues.Ui;
@@ -49,6 +50,7 @@ public static class UiScene
         var skins = BuildSkins(root, art);
         var rate = BuildRate(root, art);
         refs.NotifyPage = BuildNotify(root, art);
+        BuildFocusRing(engine, art);
         // Every page but the home page wakes the first time it is shown, so its first-frame wiring (the popup's
         // sliders, the score label) happens then.
         foreach (var page in new PageBase[] { game, popup, skins, rate }) page.SceneObject.SetActive(false);
@@ -96,6 +98,14 @@ public static class UiScene
 
     private static SoundInfor ButtonPress => SoundController.Instance.ButtonPress;
 
+    /// <summary>Makes a page or panel a group the keys work: the focus starts on <paramref name="main"/>, Esc presses
+    /// <paramref name="cancel"/>, Tab follows <paramref name="order"/> (else reading order).</summary>
+    private static void Focus(SceneObject target, Selectable main, Button? cancel, IEnumerable<Selectable>? order = null)
+    {
+        var scope = target.AddComponent(new FocusScope { Default = main, Cancel = cancel });
+        if (order is not null) scope.Order.AddRange(order);
+    }
+
     private static HomePage BuildHome(Transform root, UiArt art)
     {
         var page = Page(root, "HomePage", V.HomeFromScale);
@@ -138,9 +148,10 @@ public static class UiScene
             ("ButtonClassicMerge", "\u25A0", "Tap a cell, merge the neighbours"),
         ];
         Action[] clicks = [home.ButtonClassicModeClick, home.ButtonPhysicModeClick, home.ButtonClassicMergeClick];
+        var modeButtons = new Button[cards.Length];
         for (var i = 0; i < cards.Length; i++)
         {
-            var card = Button(modes, cards[i].Name, art.ModeButtons[i], Top, new Vector2(920f, 190f), new Vector2(0f, -190f - i * 220f), null, 0f);
+            var card = modeButtons[i] = Button(modes, cards[i].Name, art.ModeButtons[i], Top, new Vector2(920f, 190f), new Vector2(0f, -190f - i * 220f), null, 0f);
             card.OnClick.AddListener(clicks[i]);
             var k = card.Transform;
             var badge = Picture(k, "Badge", art.Pill, Color.White.WithAlpha(0.22f), new Vector2(0f, 0.5f), new Vector2(120f, 120f), new Vector2(95f, 8f));
@@ -179,6 +190,8 @@ public static class UiScene
             First = brandRegion, FirstContent = brandRect, Second = modesRegion, SecondContent = modesRect,
             Followers = [corner.Transform, keys.Transform],
         });
+        // Tab goes Play, the modes, then the sound switches; a new button of the page takes its place in this list.
+        Focus(page, play, cancel: null, [play, .. modeButtons, music, sound]);
         return home;
     }
 
@@ -233,8 +246,9 @@ public static class UiScene
         Label(pause, "Title", "PAUSED", UiArt.TextTitle, UiArt.Text, Top, new Vector2(800f, 110f), new Vector2(0f, -115f));
         (popup._bgmCheckBox, popup._bgmSlider) = SoundRow(pause, art, "Music", -295f, art.MusicOn, art.MusicOff);
         (popup._sfxCheckBox, popup._sfxSlider) = SoundRow(pause, art, "Effects", -470f, art.SoundOn, art.SoundOff);
-        Button(pause, "ButtonResume", art.ButtonPrimary, Top, new Vector2(700f, 180f), new Vector2(0f, -680f), "Resume", 64f, art.Play)
-            .OnClick.AddListener(popup.ButtonResumeClick);
+        var resume = Button(pause, "ButtonResume", art.ButtonPrimary, Top, new Vector2(700f, 180f), new Vector2(0f, -680f), "Resume", 64f, art.Play);
+        resume.OnClick.AddListener(popup.ButtonResumeClick);
+        Focus(pause.SceneObject, resume, cancel: resume);
         Button(pause, "ButtonReplay", art.ButtonSecondary, Top, new Vector2(340f, 150f), new Vector2(-180f, -880f), "\u21BB Replay", 52f)
             .OnClick.AddListener(popup.ButtonReplayClick);
         Button(pause, "ButtonMenu", art.ButtonNeutral, Top, new Vector2(340f, 150f), new Vector2(180f, -880f), "Menu", 52f, art.Home)
@@ -255,8 +269,9 @@ public static class UiScene
         Label(bestRow.Transform, "Caption", "BEST", UiArt.TextCaption, UiArt.Muted, new Vector2(0f, 0.5f), new Vector2(120f, 50f), new Vector2(170f, 0f));
         popup.TxtHighScore = Label(bestRow.Transform, "TxtHighScore", "0", 60f, UiArt.Gold, new Vector2(0f, 0.5f), new Vector2(300f, 80f),
             new Vector2(390f, 0f), TextAnchor.MiddleLeft);
-        Button(over, "ButtonReplay", art.ButtonPrimary, Top, new Vector2(700f, 180f), new Vector2(0f, -680f), "\u21BB Replay", 64f)
-            .OnClick.AddListener(popup.ButtonReplayClick);
+        var replay = Button(over, "ButtonReplay", art.ButtonPrimary, Top, new Vector2(700f, 180f), new Vector2(0f, -680f), "\u21BB Replay", 64f);
+        replay.OnClick.AddListener(popup.ButtonReplayClick);
+        Focus(over.SceneObject, replay, cancel: null);
         Button(over, "ButtonMenu", art.ButtonNeutral, Top, new Vector2(340f, 150f), new Vector2(-180f, -900f), "Menu", 52f, art.Home)
             .OnClick.AddListener(popup.ButtonMenuClick);
         Button(over, "ButtonSkin", art.ButtonNeutral, Top, new Vector2(340f, 150f), new Vector2(180f, -900f), "Skins", 52f, art.Skins)
@@ -265,8 +280,8 @@ public static class UiScene
         // Continue: a heart that drains over the countdown.
         var offer = Panel(page.Transform, "PopupContinue", art, new Vector2(900f, 1040f));
         Label(offer, "Title", "CONTINUE?", UiArt.TextTitle, UiArt.Text, Top, new Vector2(800f, 110f), new Vector2(0f, -120f));
-        IconButton(offer, "ButtonCloseContinue", art.RoundNeutral, art.Close, new Vector2(1f, 1f), 110f, new Vector2(-70f, -70f), 56f)
-            .OnClick.AddListener(popup.ButtonCloseContinueClick);
+        var decline = IconButton(offer, "ButtonCloseContinue", art.RoundNeutral, art.Close, new Vector2(1f, 1f), 110f, new Vector2(-70f, -70f), 56f);
+        decline.OnClick.AddListener(popup.ButtonCloseContinueClick);
         Picture(offer, "HeartEmpty", art.Heart, Color.White.WithAlpha(0.14f), Top, new Vector2(320f, 320f), new Vector2(0f, -385f));
         popup.HeartProgress = Picture(offer, "HeartProgress", art.Heart, UiArt.Danger, Top, new Vector2(320f, 320f), new Vector2(0f, -385f));
         popup.HeartProgress.Type = ImageType.Filled;
@@ -274,8 +289,9 @@ public static class UiScene
         var body = Label(offer, "Body", "Watch a short video to clear the lower rows and play on.", UiArt.TextBody, UiArt.Muted, Top,
             new Vector2(760f, 130f), new Vector2(0f, -640f), bold: false);
         body.Wrap = true;
-        Button(offer, "ButtonRewardContine", art.ButtonSuccess, Top, new Vector2(720f, 180f), new Vector2(0f, -860f), "Watch video", 60f, art.Play)
-            .OnClick.AddListener(popup.ButtonRewardContineClick);
+        var watch = Button(offer, "ButtonRewardContine", art.ButtonSuccess, Top, new Vector2(720f, 180f), new Vector2(0f, -860f), "Watch video", 60f, art.Play);
+        watch.OnClick.AddListener(popup.ButtonRewardContineClick);
+        Focus(offer.SceneObject, watch, cancel: decline);
 
         popup.PopupPause = pause.SceneObject;
         popup.PopupGameover = over.SceneObject;
@@ -319,12 +335,13 @@ public static class UiScene
             new Vector2(0f, 62f), bold: false);
 
         var skins = page.AddComponent(new SkinPage { ItemPrefab = item, SkinGroup = group.Transform, Ani = page.GetComponent<UiAnimator>() });
-        IconButton(panel, "ButtonCloseSkins", art.RoundNeutral, art.Close, new Vector2(1f, 1f), 110f, new Vector2(-70f, -70f), 56f)
-            .OnClick.AddListener(() =>
-            {
-                SoundExt.PlaySound(ButtonPress);
-                skins.Hide();
-            });
+        var close = IconButton(panel, "ButtonCloseSkins", art.RoundNeutral, art.Close, new Vector2(1f, 1f), 110f, new Vector2(-70f, -70f), 56f);
+        close.OnClick.AddListener(() =>
+        {
+            SoundExt.PlaySound(ButtonPress);
+            skins.Hide();
+        });
+        Focus(page, item.GetComponent<Button>()!, cancel: close);
         return skins;
     }
 
@@ -368,11 +385,24 @@ public static class UiScene
         var body = Label(panel, "Body", "A quick rating in the store helps a lot.", UiArt.TextBody, UiArt.Muted, Top, new Vector2(740f, 70f),
             new Vector2(0f, -385f), bold: false);
         body.Wrap = true;
-        Button(panel, "ButtonRateNow", art.ButtonPrimary, Top, new Vector2(640f, 170f), new Vector2(0f, -560f), "Rate now", 60f, art.Star)
-            .OnClick.AddListener(rate.ButtonRateClick);
-        Button(panel, "ButtonLater", art.ButtonNeutral, Top, new Vector2(640f, 130f), new Vector2(0f, -750f), "Maybe later", 48f)
-            .OnClick.AddListener(rate.ButtonCloseClick);
+        var rateNow = Button(panel, "ButtonRateNow", art.ButtonPrimary, Top, new Vector2(640f, 170f), new Vector2(0f, -560f), "Rate now", 60f, art.Star);
+        rateNow.OnClick.AddListener(rate.ButtonRateClick);
+        var later = Button(panel, "ButtonLater", art.ButtonNeutral, Top, new Vector2(640f, 130f), new Vector2(0f, -750f), "Maybe later", 48f);
+        later.OnClick.AddListener(rate.ButtonCloseClick);
+        Focus(page, rateNow, cancel: later);
         return rate;
+    }
+
+    /// <summary>The mark of the keyboard's focus, on a canvas of its own above everything it may mark (the advert
+    /// network's screen included).</summary>
+    private static void BuildFocusRing(Engine engine, UiArt art)
+    {
+        var canvas = new SceneObject(engine, "FocusRingCanvas");
+        canvas.AddComponent(new Canvas { SortingOrder = AdOverlay.SortingOrder + 1, Raycasts = false });
+        var ring = new SceneObject(engine, "FocusRing", canvas.Transform);
+        ring.AddComponent<RectTransform>();
+        ring.AddComponent(new Image { Sprite = art.FocusRing, Type = ImageType.Sliced, RaycastTarget = false });
+        ring.AddComponent(new FocusRing { Padding = V.FocusRingPadding });
     }
 
     private static NotifyPage BuildNotify(Transform root, UiArt art)

@@ -1,13 +1,14 @@
 using MergeArcade.Game.Core;
 using MergeArcade.Platform.Inputs;
 using MergeArcade.Platform.Scene;
+using MergeArcade.Platform.Ui;
 
 namespace MergeArcade.Game.Ui;
 
 /// <summary>
-/// The keyboard habits of a desktop game. Esc pauses a game that is being played or waits for its first press,
-/// resumes from the pause panel, and backs out of the skins page and the rate popup. F3 shows and hides the
-/// frame-time read-out.
+/// The keyboard habits of a desktop game. Esc pauses a game that is being played or waits for its first press;
+/// on a page or a popup the keys are the UI's (its focus scope: Esc resumes from the pause panel, backs out of the
+/// skins page and the rate popup, closes an advert). F3 shows and hides the frame-time read-out.
 /// </summary>
 public class DesktopKeys : Behaviour
 {
@@ -22,22 +23,9 @@ public class DesktopKeys : Behaviour
 
     private void Escape()
     {
-        if (UiManager.PopupRate.SceneObject.ActiveSelf)
-        {
-            UiManager.PopupRate.ButtonCloseClick();
-            return;
-        }
-        if (UiManager.SkinPage.SceneObject.ActiveSelf)
-        {
-            UiManager.SkinPage.Hide();
-            return;
-        }
-        var popup = UiManager.PopupPage;
-        if (popup.SceneObject.ActiveSelf)
-        {
-            if (popup.PopupPause.ActiveSelf) popup.ButtonResumeClick();
-            return;
-        }
+        // A page or popup took the key already when it has a way back; without one (the game-over panel) Esc does
+        // nothing there.
+        if (SceneObject.Engine.GetSystem<UiSystem>().FocusScope is not null) return;
         if (UiManager.GamePage.SceneObject.ActiveSelf && GameController.GameState is GameState.Playing or GameState.Start)
             UiManager.GamePage.ButtonPauseClick();
     }

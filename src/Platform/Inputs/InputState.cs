@@ -34,6 +34,10 @@ public sealed class InputState
     public void SetKeyDown(Key key) => _keysDown[(int)key] = true;
     public void SetKeyHeld(Key key, bool held) => _keysHeld[(int)key] = held;
     public bool GetKeyDown(Key key) => _keysDown[(int)key];
+
+    /// <summary>Marks this frame's press of <paramref name="key"/> as acted on: the rest of the frame no longer sees
+    /// it (Enter that pressed a popup's button is not also a shot in the game).</summary>
+    public void UseKey(Key key) => _keysDown[(int)key] = false;
     public bool GetKey(Key key) => _keysHeld[(int)key] || _keysDown[(int)key];
 
     /// <summary>Clears the values that last one frame; the held button and held keys carry over until a source

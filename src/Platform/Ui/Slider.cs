@@ -41,6 +41,9 @@ public sealed class Slider : Selectable
         }
     }
 
+    /// <summary>The share of the range one press of an arrow key moves the focused slider by.</summary>
+    public const float KeyStep = 0.1f;
+
     /// <summary>The value, kept between the bounds.</summary>
     public float Value
     {
@@ -99,5 +102,12 @@ public sealed class Slider : Selectable
             handle.AnchorMin = handle.AnchorMin with { X = t };
             handle.AnchorMax = handle.AnchorMax with { X = t };
         }
+    }
+
+    internal override bool Step(int direction)
+    {
+        if (!Interactable || !IsActiveAndEnabled) return false;
+        Value = _value + direction * KeyStep * (_max - _min);
+        return true;
     }
 }

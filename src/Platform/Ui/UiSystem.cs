@@ -7,9 +7,10 @@ namespace MergeArcade.Platform.Ui;
 /// <summary>
 /// The UI toolkit's part of the frame. Before Update (whatever the time scale) it hit-tests the pointer against
 /// the UI as it was last drawn and works the controls: a press goes to the control of the topmost hit, a drag
-/// moves a slider, a release over the control that was pressed clicks it. It answers "is the pointer over the
-/// UI" from that same hit test during the frame, and from a fresh one between frames. It also keeps the labels
-/// of the current GUI pass.
+/// moves a slider, a release over the control that was pressed clicks it; the control under the pointer shows
+/// its hovered look. The keys work the topmost <see cref="FocusScope"/> (see <see cref="FocusNavigator"/>). It
+/// answers "is the pointer over the UI" from that same hit test during the frame, and from a fresh one between
+/// frames. It also keeps the labels of the current GUI pass.
 /// </summary>
 public sealed class UiSystem : EngineSystem, IPointerOverUi
 {
@@ -17,7 +18,9 @@ public sealed class UiSystem : EngineSystem, IPointerOverUi
     private readonly List<GuiLabel> _labels = [];
     private readonly UiDrawList _list = new();
     private bool _canvasOrderDirty;
+    private readonly FocusNavigator _focus = new();
     private Selectable? _pressed;
+    private Selectable? _hovered;
     private bool _hoverValid;
     private bool _hoverOverUi;
 
@@ -27,6 +30,14 @@ public sealed class UiSystem : EngineSystem, IPointerOverUi
 
     /// <summary>The control being held, if any.</summary>
     public Selectable? Pressed => _pressed;
+
+    /// <summary>The scope the keys work now (the topmost active <see cref="FocusScope"/>); null leaves the keys to
+    /// the game.</summary>
+    public FocusScope? FocusScope => _focus.Scope;
+
+    /// <summary>The control the keyboard's focus rests on while it is shown (a key has moved or used it since the
+    /// pointer was last pressed), else null.</summary>
+    public Selectable? ShownFocus => _focus is { Shown: true, Focused: { IsActiveAndEnabled: true } focused } ? focused : null;
 
     /// <summary>Root canvases in drawing order (enabled ones).</summary>
     public IReadOnlyList<Canvas> Canvases
@@ -75,6 +86,10 @@ public sealed class UiSystem : EngineSystem, IPointerOverUi
 
     internal void AddLabel(GuiLabel label) => _labels.Add(label);
 
+    internal void AddScope(FocusScope scope) => _focus.Add(scope);
+
+    internal void RemoveScope(FocusScope scope) => _focus.Remove(scope);
+
     protected internal override void BeforeUpdate()
     {
         var input = Engine.Input;
@@ -89,6 +104,8 @@ public sealed class UiSystem : EngineSystem, IPointerOverUi
         {
             Release(held);
         }
+
+        _focus.Frame(input, ControlAt, Submit);
 
         if (input.MouseButtonDown)
         {
@@ -108,6 +125,14 @@ public sealed class UiSystem : EngineSystem, IPointerOverUi
         {
             _pressed = null;
             Dispatch(releasing, PointerStep.Up, pointer, input.MouseButtonUp && handler == releasing);
+        }
+
+        var hovered = _pressed is null && handler is { IsActiveAndEnabled: true } && Usable(handler) ? handler : null;
+        if (hovered != _hovered)
+        {
+            _hovered?.SetHovered(false);
+            _hovered = hovered;
+            hovered?.SetHovered(true);
         }
     }
 
@@ -135,6 +160,25 @@ public sealed class UiSystem : EngineSystem, IPointerOverUi
         for (var t = selectable.Transform; t is not null; t = t.Parent)
             if (t.SceneObject.GetComponent<CanvasGroup>() is { Interactable: false }) return false;
         return true;
+    }
+
+    /// <summary>The usable control the pointer would reach at <paramref name="screen"/>, in the UI as last drawn.</summary>
+    private Selectable? ControlAt(Vector2 screen)
+    {
+        var hit = _list.HitTest(screen);
+        return hit >= 0 && HandlerOf(_list[hit].Graphic) is { } control && Usable(control) ? control : null;
+    }
+
+    private void Submit(Selectable target, bool cancel)
+    {
+        try
+        {
+            target.Submit();
+        }
+        catch (Exception e)
+        {
+            Engine.ReportException(e, target, cancel ? "UI cancel key" : "UI submit key");
+        }
     }
 
     private void Release(Selectable selectable)

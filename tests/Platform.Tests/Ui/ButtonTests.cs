@@ -164,6 +164,32 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
+    public void Under_the_pointer_the_button_shows_its_hovered_look_and_pressed_it_shows_the_pressed_one()
+    {
+        var image = _button.GetComponent<Image>()!;
+        _ui.Move(Inside);
+        Assert.True(_button.IsHovered);
+        var item = Find(image);
+        Assert.Equal(_button.HoverColor, item.Color);
+        Assert.True(item.ScreenRect.Width > item.HitRect.Width);
+
+        _ui.Press(Inside);
+        Assert.Equal(_button.PressedColor, Find(image).Color);
+        _ui.Release(Inside);
+        Assert.Equal(_button.HoverColor, Find(image).Color);
+
+        _ui.Move(Outside);
+        Assert.False(_button.IsHovered);
+        Assert.Equal(Color.White, Find(image).Color);
+        Assert.Equal(300f, Find(image).ScreenRect.Width, 2);
+
+        // A button that cannot be used shows no hover.
+        _button.Interactable = false;
+        _ui.Move(Inside);
+        Assert.False(_button.IsHovered);
+    }
+
+    [Fact]
     public void A_listener_removed_no_longer_runs()
     {
         var other = 0;

@@ -9,10 +9,11 @@ namespace MergeArcade.Platform.Sdk.Ads;
 /// <summary>
 /// The advert network's own UI, above everything else in the window: the banner strip at the bottom, and the
 /// full-window screen of an interstitial (a card marked as a test advert, closable after a moment) or a rewarded
-/// video (a countdown to the reward and a close button that gives it up). The screen takes every pointer hit, so
-/// the game below gets none while an advert shows; the banner takes none, so it never blocks the game's controls.
-/// The network refreshes it after each frame's updates, on real time, also while the game is paused or suspended.
-/// While the banner shows, the engine's safe area ends above it, so the game is laid out clear of it.
+/// video (a countdown to the reward and a close button that gives it up). The screen takes every pointer hit and
+/// the keys, so the game below gets neither while an advert shows; the banner takes none, so it never blocks the
+/// game's controls. The network refreshes it after each frame's updates, on real time, also while the game is
+/// paused or suspended. While the banner shows, the engine's safe area ends above it, so the game is laid out
+/// clear of it.
 /// </summary>
 public sealed class AdOverlay : Behaviour, IAdOverlay
 {
@@ -101,6 +102,8 @@ public sealed class AdOverlay : Behaviour, IAdOverlay
         CloseButton.OnClick.AddListener(() => _presentation?.Close());
         CloseLabel = Label(engine, close.Transform, "Label", "Close", 46f, Color.White, TextAnchor.MiddleCenter, bold: true);
         CloseLabel.RectTransform.Stretch();
+        // Enter and Escape both close the advert, once its close button works.
+        Screen.AddComponent(new FocusScope { Default = CloseButton, Cancel = CloseButton });
 
         Screen.SetActive(false);
     }
