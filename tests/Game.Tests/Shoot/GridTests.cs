@@ -104,7 +104,9 @@ public sealed class GridTests
 
         game.Harness.Advance(0.1f);
         Assert.Equal(0, GameController.Score);
-        Assert.False(game.Grid.IsMerging());
+        // The cells the values are on their way to stay busy until they arrive: nothing merges them meanwhile.
+        Assert.True(game.Cells[1, 2].IsMegring && game.Cells[2, 2].IsMegring);
+        Assert.False(game.Grid.IsAtRest());
 
         game.Harness.Advance(0.15f);
         Assert.NotNull(game.Cells[1, 2].SpriteRender.Sprite);

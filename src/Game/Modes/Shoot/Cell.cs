@@ -46,7 +46,8 @@ public class Cell : Behaviour
     /// <summary>Edge length of a cell, world units.</summary>
     public float CellSize = 1f;
 
-    /// <summary>The cell takes part in a running merge or slide, as source or target.</summary>
+    /// <summary>The cell takes part in a running merge, as source or target, or a value slides into it: it is
+    /// busy until that lands, and neither merges nor slides meanwhile.</summary>
     public bool IsMegring;
 
     /// <summary>Equal neighbours found by the last <see cref="GetNearCanEat"/>.</summary>
@@ -90,7 +91,8 @@ public class Cell : Behaviour
         else SpriteRender.Sprite = null;
     }
 
-    /// <summary>Empties the cell. Animations already running on it are left to finish on the empty cell.</summary>
+    /// <summary>Empties the cell. The merges and slides of a game end with it (they run in its scope), so none
+    /// comes back to a cell emptied here.</summary>
     public void ResetCell()
     {
         Type = CellType.None;
@@ -115,8 +117,9 @@ public class Cell : Behaviour
 
     private bool IsCandidate(Cell? other) => IsEqualNumber(other) && !other!.IsMegring && !IsMegring;
 
-    /// <summary>Starts a merge into this cell, or of this cell into its top neighbour; true if one started. Also
-    /// opens the shot gate when nothing merges.</summary>
+    /// <summary>Starts a merge into this cell, or of this cell into its top neighbour; true if one started. When
+    /// nothing merges here it opens the shot gate, but only once the whole board is at rest: a check late in a
+    /// merge pass must not reopen it while a merge the pass started is still running.</summary>
     public bool CheckMerge()
     {
         var left = IsCandidate(Left);
@@ -126,7 +129,7 @@ public class Cell : Behaviour
 
         if (BlockIndex >= ClassicLogic.MaxMerge)
         {
-            ClassicLogic.CanShoot = true;
+            ClassicLogic.CanShoot = GridController.Instance.IsAtRest();
             return false;
         }
 
@@ -150,7 +153,7 @@ public class Cell : Behaviour
             return StartedMerge();
         }
 
-        ClassicLogic.CanShoot = true;
+        ClassicLogic.CanShoot = GridController.Instance.IsAtRest();
         return false;
     }
 
@@ -240,7 +243,8 @@ public class Cell : Behaviour
     }
 
     /// <summary>Slides this value up into an empty, free top cell; true if it started. The top cell counts as
-    /// filled at once and shows the value when the slide ends.</summary>
+    /// filled at once and is busy until the slide lands, when it shows the value: a value on its way neither
+    /// merges nor slides on, so no later check moves it out of a cell before its picture has arrived there.</summary>
     public bool CheckMoveUp()
     {
         if (Type != CellType.Number || Top is null || Top.Type == CellType.Number || IsMegring || Top.IsMegring)
@@ -249,6 +253,7 @@ public class Cell : Behaviour
         var top = Top;
         top.BlockIndex = BlockIndex;
         top.Type = CellType.Number;
+        top.IsMegring = true;
 
         var slide = _freeSlides.Count > 0 ? _freeSlides.Pop() : new SlideUp(this);
         slide.Effect = SpawnPictureCopy();
@@ -278,8 +283,9 @@ public class Cell : Behaviour
         private void Finish()
         {
             EffectPool.Pool.Despawn(Effect);
+            Top.IsMegring = false;
             Top.UpdateSprite();
-            GridController.NumBlockMoving--;
+            GridController.Instance.SlideLanded();
             Effect = null!;
             Top = null!;
             _owner._freeSlides.Push(this);

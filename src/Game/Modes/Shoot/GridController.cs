@@ -23,8 +23,8 @@ public class GridController : Behaviour
 
     public static GridController Instance => GameSession.Current.Instance<GridController>();
 
-    /// <summary>Upward slides started by the latest <see cref="CheckBoard"/> that are still running. Overlapping
-    /// checks each reset it and count only their own slides, so it can go below 0.</summary>
+    /// <summary>Upward slides still running, whichever board check started them: a merge pass waits for all of
+    /// them, so overlapping checks read one count.</summary>
     public static int NumBlockMoving
     {
         get => Instance._numBlockMoving;
@@ -110,9 +110,11 @@ public class GridController : Behaviour
         tempPosition = Trans.Position;
     }
 
+    /// <summary>Empties every cell; the slides in flight ended with the game that started them.</summary>
     public void ClearData()
     {
         foreach (var cell in Cells) cell.ResetCell();
+        _numBlockMoving = 0;
     }
 
     /// <summary>Raises the target height by <paramref name="distance"/>, never above <see cref="StartPositionY"/>.</summary>
@@ -131,7 +133,6 @@ public class GridController : Behaviour
     /// <summary>Slides values up into the holes above them, then runs the merge pass once the slides are done.</summary>
     public void CheckBoard()
     {
-        _numBlockMoving = 0;
         for (var r = 0; r < NumRow; r++)
         {
             for (var c = 0; c < NumColl; c++)
@@ -185,7 +186,19 @@ public class GridController : Behaviour
         }
     }
 
-    /// <summary>Whether some filled cell is still a merge target or source.</summary>
+    /// <summary>A slide of <see cref="CheckBoard"/> has landed.</summary>
+    internal void SlideLanded() => _numBlockMoving--;
+
+    /// <summary>No merge runs and no value slides: the board is at rest, so the shot gate may open.</summary>
+    public bool IsAtRest()
+    {
+        if (_numBlockMoving > 0) return false;
+        foreach (var cell in Cells)
+            if (cell.IsMegring) return false;
+        return true;
+    }
+
+    /// <summary>Whether some filled cell is still a merge target or source, or a value slides into it.</summary>
     public bool IsMerging()
     {
         foreach (var cell in Cells)
