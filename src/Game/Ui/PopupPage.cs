@@ -101,10 +101,13 @@ public class PopupPage : PageBase
         }
     }
 
+    /// <summary>Back to the home page. A game left while it is being played keeps its board as quitting keeps it,
+    /// so entering the mode again resumes it.</summary>
     public void ButtonMenuClick()
     {
         PlayButtonSound();
         Time.TimeScale = 1f;
+        GameController.Instance.SaveData();
         GameController.Instance.StopGame();
         Hide();
         UiManager.Instance.GamePage.Hide();

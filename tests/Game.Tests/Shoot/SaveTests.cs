@@ -2,6 +2,8 @@ using System.Text;
 using System.Text.Json;
 using MergeArcade.Game.Core;
 using MergeArcade.Game.Modes.Shoot;
+using MergeArcade.Game.Tests.Faults;
+using MergeArcade.Platform.Sdk.Ads;
 using MergeArcade.Platform.Storage;
 
 namespace MergeArcade.Game.Tests.Shoot;
@@ -100,6 +102,39 @@ public sealed class SaveTests : IDisposable
                 game.Harness.Refs.GameController.StopGame();
                 game.Enter();
             }
+        }
+    }
+
+    /// <summary>Every cell's value (null when empty), the score and the parked block.</summary>
+    private static string BoardOf(ShootGame game) =>
+        string.Join(",", game.Cells.Cast<Cell>().Select(c => c.Type == CellType.Number ? c.BlockIndex.ToString() : "-"))
+        + $" score {GameController.Score} block {game.Logic.CurBlock.Index}";
+
+    [Fact]
+    public void Leaving_a_played_game_for_the_menu_keeps_its_board_so_entering_again_resumes_it_not_an_older_one()
+    {
+        // An older board, kept by quitting.
+        using (var game = new ShootGame(_dataDirectory))
+        {
+            game.Set(0, 2, 3);
+            GameController.GameState = GameState.Playing;
+            game.Harness.Engine.Shutdown();
+        }
+
+        using (var game = new ShootGame(_dataDirectory, host =>
+            host.Engine.GetSystem<AdNetwork>().Settings = new AdNetworkSettings { Fill = 0, LoadDelayMs = 0 }))
+        {
+            game.HoldGrid();
+            game.Fire(0, 5);
+            game.RunUntilAtRest();
+            Assert.Equal(GameState.Playing, GameController.GameState);
+            var left = BoardOf(game);
+
+            Assert.True(Hands.Click(game.Harness, "ButtonPause"));
+            Assert.True(Hands.Click(game.Harness, "ButtonMenu"));
+            Hands.Enter(game.Harness, GameMode.ShootNMerge);
+
+            Assert.Equal(left, BoardOf(game));
         }
     }
 
