@@ -171,4 +171,29 @@ public sealed class BoardPlayTests
         var gameover = board.Game.Refs.SoundController.Gameover.Clip;
         Assert.Single(board.PlayingEffects(), clip => clip == gameover);
     }
+
+    [Fact]
+    public void While_a_chain_resolves_an_item_a_block_flies_to_is_taken_so_no_second_block_goes_there()
+    {
+        // A 2 dropped next to a 2 becomes a 3 beside a 3: a chain of two merges, each of whose board checks lets
+        // the player drop again. A 7 is dropped on an empty item as soon as the first check allows, and the player
+        // taps that item again the moment the second check allows, while the 7 is still on its way.
+        using var board = new BoardFixture();
+        board.Set((4, 1, 2), (3, 0, 3));
+        board.Drop(4, 0, 2);
+        Assert.True(board.Game.RunUntil(() => MergeMode3.CanShoot && board.Item(3, 0).IsMegring, 2f), "the chain did not go on");
+        board.Drop(0, 4, 7);
+        Assert.False(MergeMode3.CanShoot);
+        Assert.True(board.Game.RunUntil(() => MergeMode3.CanShoot, 1f), "the second board check did not come");
+        var waiting = board.Logic.CurBlock!;
+        board.Drop(0, 4, 9);
+        Assert.True(board.Game.RunUntil(() => BlockPool.Pool.SpawnedCount == 1 && !board.Item(0, 4).IsIncoming, 2f));
+        board.Game.Advance(1f);
+
+        Assert.Equal(7, board.Values()[0, 4]);
+        Assert.Same(waiting, board.Logic.CurBlock);
+        Assert.Equal(9, waiting.Index);
+        Assert.Equal(board.Logic.StartPosition.Position, waiting.Transform.Position);
+        Assert.Equal(2, board.Values().Cast<int>().Count(v => v >= 0));
+    }
 }

@@ -24,9 +24,11 @@ public class BlockMode3 : Behaviour
     public void UpdateSprite() => Render.Sprite = MergeMode3.Instance.GetSpriteByIndex(Index);
 
     /// <summary>Flies into <paramref name="boardItem"/>, which takes the value on landing; the block goes back to
-    /// its pool and the item checks its neighbours a moment later.</summary>
+    /// its pool and the item checks its neighbours a moment later. The item is taken from the drop on, so no
+    /// second block is sent to it while this one flies.</summary>
     public void MoveToBoardItem(BoardItemMode3 boardItem)
     {
+        boardItem.IsIncoming = true;
         // Made with the drop, so the landing frame allocates nothing.
         Action check = () =>
         {

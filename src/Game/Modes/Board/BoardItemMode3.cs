@@ -31,6 +31,9 @@ public class BoardItemMode3 : Behaviour
     /// <summary>The value index, 0 the lowest; an emptied item keeps its last index.</summary>
     public int Index;
 
+    /// <summary>A dropped block is on its way here: the item counts as taken until it lands.</summary>
+    public bool IsIncoming;
+
     /// <summary>Shows the value's picture; nothing while empty.</summary>
     public SpriteRenderer View = null!;
 
@@ -78,15 +81,18 @@ public class BoardItemMode3 : Behaviour
     {
         View.Sprite = null;
         IsMegring = false;
+        IsIncoming = false;
         ItemType = ItemTypeMode3.None;
         _viewTransform.DoKill(complete: false);
         _viewTransform.LocalScale = Vector3.One;
     }
 
-    public bool CanSet() => ItemType == ItemTypeMode3.None;
+    /// <summary>Empty and no block on its way here.</summary>
+    public bool CanSet() => ItemType == ItemTypeMode3.None && !IsIncoming;
 
     public void SetValue(int index)
     {
+        IsIncoming = false;
         ItemType = ItemTypeMode3.Number;
         Index = index;
         UpdateSprite();
