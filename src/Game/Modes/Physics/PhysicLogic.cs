@@ -149,10 +149,15 @@ public class PhysicLogic : BaseLogic
         CreateNewBall();
     }
 
+    /// <summary>Hides the mode. The aim in progress and the waiting ball belong to the stopped game: it reacts to
+    /// no later press (the ball's growing in ended with the game).</summary>
     public override void StopGame()
     {
         base.StopGame();
         Group.SetActive(false);
+        IsPress = false;
+        ShowDots(false);
+        ModeState.CanShoot = false;
     }
 
     public override void LoadData()
@@ -169,6 +174,8 @@ public class PhysicLogic : BaseLogic
             TabToPlay.SetActive(false);
         }
         base.UpdateGame(input);
+        // Aiming and firing belong to a game in play: a stopped or ended game takes no press.
+        if (GameController.GameState is not (GameState.Start or GameState.Playing)) return;
 
         if (input.IsMouseDown())
         {
