@@ -159,6 +159,13 @@ public class SoundController : Behaviour
 
     public void StopBackgroundMusic() => _backgroundSource.Stop();
 
+    /// <summary>Starts the current track from the beginning unless it is playing: switching the music on after
+    /// the home page's button has stopped it must make it heard.</summary>
+    public void ResumeBackgroundMusic()
+    {
+        if (!_backgroundSource.IsPlaying) PlayBackgroundMusic();
+    }
+
     /// <summary>Plays one effect on a free pooled source.</summary>
     public void PlaySoundEffect(SoundInfor sound)
     {

@@ -36,22 +36,35 @@ public class PopupPage : PageBase
 
     protected override void Start()
     {
-        // The initial values go in before the listeners, so they are not written back.
-        _bgmSlider.Value = SoundController.BgmVolume;
-        _sfxSlider.Value = SoundController.SfxVolume;
+        ShowSoundSettings();
         _bgmSlider.OnValueChanged.AddListener(v => SoundController.BgmVolume = v);
         _sfxSlider.OnValueChanged.AddListener(v => SoundController.SfxVolume = v);
+        _bgmCheckBox.OnStateChanged += () =>
+        {
+            SoundController.IsMusicOn = _bgmCheckBox.State;
+            // The home page's music button stops the track; switched on here, it must be heard again.
+            if (_bgmCheckBox.State) SoundController.Instance.ResumeBackgroundMusic();
+        };
+        _sfxCheckBox.OnStateChanged += () => SoundController.IsSoundOn = _sfxCheckBox.State;
+    }
+
+    /// <summary>The switches and sliders take the settings as they are now (other pages change them too); the
+    /// values go in without notice, so nothing is written back.</summary>
+    private void ShowSoundSettings()
+    {
+        _bgmSlider.SetValueWithoutNotify(SoundController.BgmVolume);
+        _sfxSlider.SetValueWithoutNotify(SoundController.SfxVolume);
         _bgmCheckBox.State = SoundController.IsMusicOn;
         _sfxCheckBox.State = SoundController.IsSoundOn;
         _bgmCheckBox.UpdateState();
         _sfxCheckBox.UpdateState();
-        _bgmCheckBox.OnStateChanged += () => SoundController.IsMusicOn = _bgmCheckBox.State;
-        _sfxCheckBox.OnStateChanged += () => SoundController.IsSoundOn = _sfxCheckBox.State;
     }
 
-    /// <summary>Makes <paramref name="popup"/> the one visible panel and shows the page.</summary>
+    /// <summary>Makes <paramref name="popup"/> the one visible panel and shows the page; the pause panel shows the
+    /// sound settings of the moment.</summary>
     public void ShowPopup(SceneObject popup)
     {
+        if (popup == PopupPause) ShowSoundSettings();
         PopupPause.SetActive(PopupPause == popup);
         PopupGameover.SetActive(PopupGameover == popup);
         PopupContinue.SetActive(PopupContinue == popup);

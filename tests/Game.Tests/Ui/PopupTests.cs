@@ -319,6 +319,50 @@ public sealed class PopupTests
     }
 
     [Fact]
+    public void Music_stopped_by_the_home_button_is_heard_again_when_the_pause_switch_turns_it_on()
+    {
+        using var game = new UiGame();
+        var music = game.Refs.SoundController.SceneObject.GetComponent<AudioSource>()!;
+        game.Click("ButtonMusic");
+        Assert.False(music.IsPlaying);
+        game.Enter(GameMode.ShootNMerge);
+        game.Click("ButtonPause");
+
+        game.Click("ToggleMusic");
+
+        Assert.True(SoundController.IsMusicOn);
+        Assert.True(music.IsPlaying);
+        Assert.True(music.Volume > 0f);
+    }
+
+    [Fact]
+    public void The_pause_panel_shows_the_settings_of_the_moment_each_time_it_opens()
+    {
+        using var game = new UiGame();
+        game.Enter(GameMode.ShootNMerge);
+        game.Click("ButtonPause");
+        game.Click("ButtonMenu");
+        // Changed elsewhere: the home page's buttons and, as any page may, the volumes.
+        game.Click("ButtonMusic");
+        game.Click("ButtonSound");
+        SoundController.BgmVolume = 0.3f;
+        SoundController.SfxVolume = 0.6f;
+        game.Enter(GameMode.ShootNMerge);
+        game.Click("ButtonPause");
+
+        var popup = game.Popup;
+        Assert.False(popup._bgmCheckBox.State);
+        Assert.Same(popup._bgmCheckBox.SpriteOff, popup._bgmCheckBox.ImgIcon.Sprite);
+        Assert.False(popup._sfxCheckBox.State);
+        Assert.Same(popup._sfxCheckBox.SpriteOff, popup._sfxCheckBox.ImgIcon.Sprite);
+        Assert.Equal(0.3f, popup._bgmSlider.Value);
+        Assert.Equal(0.6f, popup._sfxSlider.Value);
+        // Showing them wrote nothing back.
+        Assert.Equal(0.3f, StoredSettings.GetFloat("BgmVolume"));
+        Assert.Equal(0, StoredSettings.GetInt("IsMusicOn"));
+    }
+
+    [Fact]
     public void Two_notices_within_the_hold_keep_the_box_up_for_the_hold_after_the_second_also_while_paused()
     {
         using var game = new UiGame();
