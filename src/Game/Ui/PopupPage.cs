@@ -73,7 +73,7 @@ public class PopupPage : PageBase
 
     public void SetPause() => AdsManager.Instance.ShowFull(() =>
     {
-        // The game goes on under the advert and may have ended there: then its own panel has the page.
+        // The game is suspended under the advert; one that has ended all the same keeps its own panel.
         if (GameController.GameState is not (GameState.Playing or GameState.Start)) return;
         Time.TimeScale = 0f;
         ShowPopup(PopupPause);

@@ -6,9 +6,10 @@ using MergeArcade.Platform.Timing;
 namespace MergeArcade.Game.Tests.Faults;
 
 /// <summary>
-/// The pause button shows an interstitial first and pauses only when it closes; the game goes on under the advert
-/// and may end there. Found by the soak: the pause panel then replaced the game-over or continue panel, and after
-/// Resume the player sat on an ended game with no panel and nothing to press.
+/// The pause button shows an interstitial first and pauses only when it closes. The game is suspended under the
+/// advert, but one that ends there all the same (forced here) must keep its end panel. Found by the soak: the
+/// pause panel then replaced the game-over or continue panel, and after Resume the player sat on an ended game
+/// with no panel and nothing to press.
 /// </summary>
 public sealed class PauseUnderAdvertTests
 {
