@@ -1,10 +1,12 @@
+using System.Numerics;
 using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Scene;
+using MergeArcade.Platform.Ui;
 
 namespace MergeArcade.Game.Core;
 
 /// <summary>Helpers for scene objects, rounding and image layout.</summary>
-public static partial class GameHelper
+public static class GameHelper
 {
     /// <summary>Destroys every child of <paramref name="t"/> at the end of the frame; until then they are still
     /// listed.</summary>
@@ -54,5 +56,30 @@ public static partial class GameHelper
     {
         list.Add(t.SceneObject);
         for (var i = 0; i < t.ChildCount; i++) FindAllChild(t.GetChild(i), ref list);
+    }
+
+    /// <summary>Sizes <paramref name="img"/> to <paramref name="maxWidth"/> canvas units wide, as high as the
+    /// sprite's aspect asks; an image without a sprite keeps its size.</summary>
+    public static void SetSizeFollowWidth(Image img, int maxWidth)
+    {
+        if (img.Sprite is not { } sprite) return;
+        var ratio = AspectOf(sprite);
+        img.RectTransform.SizeDelta = new Vector2(maxWidth, ratio * maxWidth);
+    }
+
+    /// <summary>Sizes <paramref name="img"/> to <paramref name="maxHeight"/> canvas units high, as wide as the
+    /// sprite's aspect asks; an image without a sprite keeps its size.</summary>
+    public static void SetSizeFollowHeight(Image img, int maxHeight)
+    {
+        if (img.Sprite is not { } sprite) return;
+        var ratio = AspectOf(sprite);
+        img.RectTransform.SizeDelta = new Vector2(maxHeight / ratio, maxHeight);
+    }
+
+    /// <summary>Height over width of the sprite's bounds.</summary>
+    private static float AspectOf(Platform.Rendering.Sprite sprite)
+    {
+        var bounds = sprite.Bounds;
+        return bounds.Height / bounds.Width;
     }
 }

@@ -21,6 +21,36 @@ public sealed class HelperTests
     public void Round_sends_exact_halves_to_the_even_neighbour(float value, int digits, float expected) =>
         Assert.Equal(expected, GameHelper.Round(value, digits));
 
+    [Theory]
+    [InlineData(200, 100, "width", 200, 200f, 100f)]
+    [InlineData(200, 100, "height", 100, 200f, 100f)]
+    [InlineData(50, 150, "width", 90, 90f, 270f)]
+    [InlineData(50, 150, "height", 90, 30f, 90f)]
+    public void Sizing_to_a_width_or_a_height_keeps_the_sprites_aspect(int spriteWidth, int spriteHeight, string follow, int size,
+        float width, float height)
+    {
+        using var host = new HeadlessHost();
+        var img = new SceneObject("image").AddComponent(new Platform.Ui.Image
+        {
+            Sprite = Platform.Rendering.Sprite.FromArt(new Platform.Rendering.Art.SpriteArt(spriteWidth, spriteHeight)),
+        });
+        if (follow == "width") GameHelper.SetSizeFollowWidth(img, size);
+        else GameHelper.SetSizeFollowHeight(img, size);
+        Assert.Equal(width, img.RectTransform.SizeDelta.X, 3);
+        Assert.Equal(height, img.RectTransform.SizeDelta.Y, 3);
+    }
+
+    [Fact]
+    public void Sizing_an_image_without_a_sprite_changes_nothing()
+    {
+        using var host = new HeadlessHost();
+        var img = new SceneObject("image").AddComponent(new Platform.Ui.Image());
+        img.RectTransform.SizeDelta = new System.Numerics.Vector2(33f, 44f);
+        GameHelper.SetSizeFollowWidth(img, 200);
+        GameHelper.SetSizeFollowHeight(img, 100);
+        Assert.Equal(new System.Numerics.Vector2(33f, 44f), img.RectTransform.SizeDelta);
+    }
+
     [Fact]
     public void Round_keeps_not_a_number()
     {
