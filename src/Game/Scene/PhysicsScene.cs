@@ -51,9 +51,9 @@ public static class PhysicsScene
             GunPosition = gun.Transform,
             BallPrefab = BallTemplate(),
             Skins = GameAssets.Shared.CreatePhysicsSkins(Values.BallRadius * 2f),
-            _dots = dotList,
-            _deltaTime = Values.DotDeltaTime,
-            _sensitive = Values.Sensitive,
+            Dots = dotList,
+            DotInterval = Values.DotDeltaTime,
+            Sensitivity = Values.Sensitive,
             MoveDownSpeed = Values.MoveDownSpeed,
         });
         refs.PhysicLogic = logic;

@@ -177,13 +177,13 @@ public static class UiScene
         var music = IconButton(corner.Transform, "ButtonMusic", art.RoundNeutral, art.MusicOn, Center, 120f, new Vector2(-60f, -10f), 88f);
         music.SceneObject.AddComponent(new ButtonSound
         {
-            _img = music.Transform.GetChild(0).SceneObject.GetComponent<Image>()!, OnSprite = art.MusicOn, OffSprite = art.MusicOff,
+            Img = music.Transform.GetChild(0).SceneObject.GetComponent<Image>()!, OnSprite = art.MusicOn, OffSprite = art.MusicOff,
         });
         var sound = IconButton(corner.Transform, "ButtonSound", art.RoundNeutral, art.SoundOn, Center, 120f, new Vector2(80f, -10f), 88f);
         sound.SceneObject.AddComponent(new ButtonSound
         {
-            _img = sound.Transform.GetChild(0).SceneObject.GetComponent<Image>()!, OnSprite = art.SoundOn, OffSprite = art.SoundOff,
-            _isButtonSound = true,
+            Img = sound.Transform.GetChild(0).SceneObject.GetComponent<Image>()!, OnSprite = art.SoundOn, OffSprite = art.SoundOff,
+            SwitchesEffects = true,
         });
         page.AddComponent(new SplitLayout
         {
@@ -244,8 +244,8 @@ public static class UiScene
         // Pause: music and effects, then the way on.
         var pause = Panel(page.Transform, "PopupPause", art, new Vector2(900f, 1210f));
         Label(pause, "Title", "PAUSED", UiArt.TextTitle, UiArt.Text, Top, new Vector2(800f, 110f), new Vector2(0f, -115f));
-        (popup._bgmCheckBox, popup._bgmSlider) = SoundRow(pause, art, "Music", -295f, art.MusicOn, art.MusicOff);
-        (popup._sfxCheckBox, popup._sfxSlider) = SoundRow(pause, art, "Effects", -470f, art.SoundOn, art.SoundOff);
+        (popup.BgmCheckBox, popup.BgmSlider) = SoundRow(pause, art, "Music", -295f, art.MusicOn, art.MusicOff);
+        (popup.SfxCheckBox, popup.SfxSlider) = SoundRow(pause, art, "Effects", -470f, art.SoundOn, art.SoundOff);
         var resume = Button(pause, "ButtonResume", art.ButtonPrimary, Top, new Vector2(700f, 180f), new Vector2(0f, -680f), "Resume", 64f, art.Play);
         resume.OnClick.AddListener(popup.ButtonResumeClick);
         Focus(pause.SceneObject, resume, cancel: resume);
@@ -411,6 +411,6 @@ public static class UiScene
         var box = Picture(page.Transform, "Notify", art.Toast, Color.White, new Vector2(0.5f, 0.2f), new Vector2(840f, 132f));
         var animator = box.SceneObject.AddComponent(new UiAnimator { Duration = V.NoticeShowSeconds, FromScale = 0.8f });
         var text = Label(box.Transform, "TxtContent", "", UiArt.TextBody, UiArt.Text, Center, new Vector2(800f, 120f));
-        return page.AddComponent(new NotifyPage { _notify1 = box.SceneObject, _notify1Anim = animator, _txtContent = text });
+        return page.AddComponent(new NotifyPage { Notice = box.SceneObject, NoticeAnimator = animator, TxtContent = text });
     }
 }

@@ -10,12 +10,12 @@ namespace MergeArcade.Game.Ui;
 /// the track; switching it off stops it. It plays no click sound.</summary>
 public class ButtonSound : Behaviour
 {
-    internal Image _img = null!;
+    internal Image Img = null!;
     public Sprite? OnSprite;
     public Sprite? OffSprite;
 
     /// <summary>True: switches the effects; false: switches the music.</summary>
-    internal bool _isButtonSound;
+    internal bool SwitchesEffects;
 
     protected override void Start()
     {
@@ -29,17 +29,17 @@ public class ButtonSound : Behaviour
         if (GameController.Instance is not null) UpdateState();
     }
 
-    public void UpdateState() => SetState(_isButtonSound ? SoundController.IsSoundOn : SoundController.IsMusicOn);
+    public void UpdateState() => SetState(SwitchesEffects ? SoundController.IsSoundOn : SoundController.IsMusicOn);
 
     public void SetState(bool isOn)
     {
-        _img.Sprite = isOn ? OnSprite : OffSprite;
-        _img.SetNativeSize();
+        Img.Sprite = isOn ? OnSprite : OffSprite;
+        Img.SetNativeSize();
     }
 
     public void OnClick()
     {
-        if (_isButtonSound)
+        if (SwitchesEffects)
         {
             SoundController.IsSoundOn = !SoundController.IsSoundOn;
             if (!SoundController.IsSoundOn) SoundController.Instance.StopAllSoundEffect();

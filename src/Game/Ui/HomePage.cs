@@ -4,6 +4,7 @@ using MergeArcade.Game.Sound;
 namespace MergeArcade.Game.Ui;
 
 /// <summary>The mode-choice page: Play starts the current mode, each mode button chooses its mode first.</summary>
+// ButtonClassicMode starts the shoot-and-merge mode, ButtonClassicMerge the board-merge mode; see docs/ARCHITECTURE.md.
 public class HomePage : PageBase
 {
     /// <summary>Starts a game in the current mode.</summary>

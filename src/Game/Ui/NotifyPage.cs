@@ -14,15 +14,15 @@ public class NotifyPage : PageBase
 
     public static NotifyPage Instance => GameSession.Current.Instance<NotifyPage>();
 
-    internal SceneObject _notify1 = null!;
-    internal UiAnimator _notify1Anim = null!;
-    internal Text _txtContent = null!;
-    internal TweenHandle? _notifyTween;
+    internal SceneObject Notice = null!;
+    internal UiAnimator NoticeAnimator = null!;
+    internal Text TxtContent = null!;
+    private TweenHandle? _hideTween;
 
     protected override void Start()
     {
         GameSession.Of(SceneObject.Engine).SetInstance(this);
-        _notify1.SetActive(false);
+        Notice.SetActive(false);
     }
 
     public void ShowNotify(string content) => ShowNotify(content, NoticeSeconds);
@@ -30,11 +30,11 @@ public class NotifyPage : PageBase
     /// <summary>A notice that stays up <paramref name="seconds"/> of real time.</summary>
     public void ShowNotify(string content, float seconds)
     {
-        _notify1.SetActive(true);
-        if (_notifyTween is { IsActive: true } pending) pending.Kill(complete: false);
-        _notify1Anim.Restart();
-        _txtContent.Content = content;
-        _notifyTween = Tweening.DelayedCall(seconds, () => _notify1.SetActive(false), TimeBase.Real);
+        Notice.SetActive(true);
+        if (_hideTween is { IsActive: true } pending) pending.Kill(complete: false);
+        NoticeAnimator.Restart();
+        TxtContent.Content = content;
+        _hideTween = Tweening.DelayedCall(seconds, () => Notice.SetActive(false), TimeBase.Real);
     }
 
     public void ShowAdsNoAvailale() => ShowNotify("Ads are not available");

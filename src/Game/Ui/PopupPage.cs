@@ -19,10 +19,10 @@ public class PopupPage : PageBase
     /// <summary>Seconds of game time the continue offer lasts.</summary>
     public const float ContinueSeconds = 5f;
 
-    internal Slider _bgmSlider = null!;
-    internal Slider _sfxSlider = null!;
-    internal MyCheckBox _bgmCheckBox = null!;
-    internal MyCheckBox _sfxCheckBox = null!;
+    internal Slider BgmSlider = null!;
+    internal Slider SfxSlider = null!;
+    internal MyCheckBox BgmCheckBox = null!;
+    internal MyCheckBox SfxCheckBox = null!;
 
     public SceneObject PopupPause = null!;
     public SceneObject PopupGameover = null!;
@@ -37,27 +37,27 @@ public class PopupPage : PageBase
     protected override void Start()
     {
         ShowSoundSettings();
-        _bgmSlider.OnValueChanged.AddListener(v => SoundController.BgmVolume = v);
-        _sfxSlider.OnValueChanged.AddListener(v => SoundController.SfxVolume = v);
-        _bgmCheckBox.OnStateChanged += () =>
+        BgmSlider.OnValueChanged.AddListener(v => SoundController.BgmVolume = v);
+        SfxSlider.OnValueChanged.AddListener(v => SoundController.SfxVolume = v);
+        BgmCheckBox.OnStateChanged += () =>
         {
-            SoundController.IsMusicOn = _bgmCheckBox.State;
+            SoundController.IsMusicOn = BgmCheckBox.State;
             // The home page's music button stops the track; switched on here, it must be heard again.
-            if (_bgmCheckBox.State) SoundController.Instance.ResumeBackgroundMusic();
+            if (BgmCheckBox.State) SoundController.Instance.ResumeBackgroundMusic();
         };
-        _sfxCheckBox.OnStateChanged += () => SoundController.IsSoundOn = _sfxCheckBox.State;
+        SfxCheckBox.OnStateChanged += () => SoundController.IsSoundOn = SfxCheckBox.State;
     }
 
     /// <summary>The switches and sliders take the settings as they are now (other pages change them too); the
     /// values go in without notice, so nothing is written back.</summary>
     private void ShowSoundSettings()
     {
-        _bgmSlider.SetValueWithoutNotify(SoundController.BgmVolume);
-        _sfxSlider.SetValueWithoutNotify(SoundController.SfxVolume);
-        _bgmCheckBox.State = SoundController.IsMusicOn;
-        _sfxCheckBox.State = SoundController.IsSoundOn;
-        _bgmCheckBox.UpdateState();
-        _sfxCheckBox.UpdateState();
+        BgmSlider.SetValueWithoutNotify(SoundController.BgmVolume);
+        SfxSlider.SetValueWithoutNotify(SoundController.SfxVolume);
+        BgmCheckBox.State = SoundController.IsMusicOn;
+        SfxCheckBox.State = SoundController.IsSoundOn;
+        BgmCheckBox.UpdateState();
+        SfxCheckBox.UpdateState();
     }
 
     /// <summary>Makes <paramref name="popup"/> the one visible panel and shows the page; the pause panel shows the

@@ -26,7 +26,7 @@ public sealed class SliderSaveTests : IDisposable
         Assert.True(game.RunUntil(() => settings.WaitForWrites(TimeSpan.FromSeconds(10)), 2f));
         var before = settings.Writes;
 
-        var track = game.Refs.PopupPage._bgmSlider.GetComponent<RectTransform>()!.GetScreenRect();
+        var track = game.Refs.PopupPage.BgmSlider.GetComponent<RectTransform>()!.GetScreenRect();
         Vector2 At(float along) => new(track.X + track.Width * along, track.Center.Y);
         game.Host.Press(At(0.2f));
         game.Step();

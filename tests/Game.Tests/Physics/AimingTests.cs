@@ -26,7 +26,7 @@ public sealed class AimingTests
         Assert.InRange(logic.CurBall.Index, 0, 5);
         Assert.Equal(RigidbodyType2D.Kinematic, logic.CurBall.Rigid.BodyType);
         Assert.False(logic.CurBall.Collider.Enabled);
-        Assert.All(logic._dots, dot => Assert.False(dot.SceneObject.ActiveSelf));
+        Assert.All(logic.Dots, dot => Assert.False(dot.SceneObject.ActiveSelf));
     }
 
     [Fact]
@@ -34,7 +34,7 @@ public sealed class AimingTests
     {
         using var field = new PhysicsField();
         var expected = 0.3f;
-        foreach (var dot in field.Logic._dots)
+        foreach (var dot in field.Logic.Dots)
         {
             Assert.Equal(new Vector3(expected, expected, 1f), dot.LocalScale);
             expected -= 0.01f;
@@ -52,7 +52,7 @@ public sealed class AimingTests
         Assert.Same(waiting, field.Logic.CurBall);
         Assert.Empty(field.FieldBalls());
         Assert.False(field.Logic.IsPress);
-        Assert.All(field.Logic._dots, dot => Assert.False(dot.SceneObject.ActiveSelf));
+        Assert.All(field.Logic.Dots, dot => Assert.False(dot.SceneObject.ActiveSelf));
     }
 
     [Theory]
@@ -95,17 +95,17 @@ public sealed class AimingTests
 
         var v = Vector2.Normalize(new Vector2(0.7f, 1.1f)) * 10f;
         var ball = logic.CurBall.Trans.Position;
-        for (var i = 0; i < logic._dots.Count; i++)
+        for (var i = 0; i < logic.Dots.Count; i++)
         {
-            var dot = logic._dots[i];
-            var t = i * logic._deltaTime;
+            var dot = logic.Dots[i];
+            var t = i * logic.DotInterval;
             Assert.True(dot.SceneObject.ActiveSelf);
             Assert.Equal(ball.X + v.X * t, dot.Position.X, 3);
             Assert.Equal(ball.Y + v.Y * t + 0.5f * 19.78f * t * t, dot.Position.Y, 3);
         }
 
         // The flight really takes that path: the fired ball passes the last dot's height where the dots say.
-        var last = logic._dots[^1].Position;
+        var last = logic.Dots[^1].Position;
         var fired = logic.CurBall;
         field.Game.ReleaseWorld(pointer);
         field.Game.Step();

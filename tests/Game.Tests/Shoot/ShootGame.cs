@@ -100,7 +100,7 @@ public sealed class ShootGame : IDisposable
         HoldGrid();
         Grid.Trans.LocalPosition = new Vector3(0f, y, 0f);
         Grid.TargetMovePosition = y;
-        Grid.tempPosition = Grid.Trans.Position;
+        Grid.SmoothedPosition = Grid.Trans.Position;
     }
 
     public int Played(SoundInfor sound) => Audio.Played.Count(c => c == sound.Clip);

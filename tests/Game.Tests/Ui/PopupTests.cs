@@ -254,8 +254,8 @@ public sealed class PopupTests
         SoundController.OnSfxVolumeChanged += () => raised++;
         game.Enter(GameMode.ShootNMerge);
         game.Click("ButtonPause");
-        Assert.Equal(0.35f, game.Popup._bgmSlider.Value);
-        Assert.Equal(0.6f, game.Popup._sfxSlider.Value);
+        Assert.Equal(0.35f, game.Popup.BgmSlider.Value);
+        Assert.Equal(0.6f, game.Popup.SfxSlider.Value);
         Assert.Equal(0, raised);
     }
 
@@ -270,14 +270,14 @@ public sealed class PopupTests
         Assert.True(music.Volume > 0f);
 
         // Press at 5 % along the track.
-        var track = game.Popup._bgmSlider.GetComponent<RectTransform>()!.GetScreenRect();
+        var track = game.Popup.BgmSlider.GetComponent<RectTransform>()!.GetScreenRect();
         game.Host.Tap(new System.Numerics.Vector2(track.X + track.Width * 0.05f, track.Center.Y));
-        Assert.InRange(game.Popup._bgmSlider.Value, 0.04f, 0.06f);
+        Assert.InRange(game.Popup.BgmSlider.Value, 0.04f, 0.06f);
         Assert.Equal(0f, SoundController.BgmVolume);
         Assert.Equal(0f, music.Volume);
-        Assert.Equal(game.Popup._bgmSlider.Value, StoredSettings.GetFloat("BgmVolume"));
+        Assert.Equal(game.Popup.BgmSlider.Value, StoredSettings.GetFloat("BgmVolume"));
 
-        game.Popup._sfxSlider.Value = 0.5f;
+        game.Popup.SfxSlider.Value = 0.5f;
         Assert.Equal(0.5f, SoundController.SfxVolume);
     }
 
@@ -287,7 +287,7 @@ public sealed class PopupTests
         using var game = new UiGame();
         game.Enter(GameMode.ShootNMerge);
         game.Click("ButtonPause");
-        var box = game.Popup._bgmCheckBox;
+        var box = game.Popup.BgmCheckBox;
         var changes = 0;
         box.OnStateChanged += () => changes++;
         Assert.Same(box.SpriteOn, box.ImgIcon.Sprite);
@@ -351,12 +351,12 @@ public sealed class PopupTests
         game.Click("ButtonPause");
 
         var popup = game.Popup;
-        Assert.False(popup._bgmCheckBox.State);
-        Assert.Same(popup._bgmCheckBox.SpriteOff, popup._bgmCheckBox.ImgIcon.Sprite);
-        Assert.False(popup._sfxCheckBox.State);
-        Assert.Same(popup._sfxCheckBox.SpriteOff, popup._sfxCheckBox.ImgIcon.Sprite);
-        Assert.Equal(0.3f, popup._bgmSlider.Value);
-        Assert.Equal(0.6f, popup._sfxSlider.Value);
+        Assert.False(popup.BgmCheckBox.State);
+        Assert.Same(popup.BgmCheckBox.SpriteOff, popup.BgmCheckBox.ImgIcon.Sprite);
+        Assert.False(popup.SfxCheckBox.State);
+        Assert.Same(popup.SfxCheckBox.SpriteOff, popup.SfxCheckBox.ImgIcon.Sprite);
+        Assert.Equal(0.3f, popup.BgmSlider.Value);
+        Assert.Equal(0.6f, popup.SfxSlider.Value);
         // Showing them wrote nothing back.
         Assert.Equal(0.3f, StoredSettings.GetFloat("BgmVolume"));
         Assert.Equal(0, StoredSettings.GetInt("IsMusicOn"));
@@ -371,11 +371,11 @@ public sealed class PopupTests
         notify.ShowNotify("first");
         game.Advance(1.0f);
         notify.ShowAdsNoAvailale();
-        Assert.Equal("Ads are not available", notify._txtContent.Content);
-        Assert.True(notify._notify1Anim.IsPlaying);
+        Assert.Equal("Ads are not available", notify.TxtContent.Content);
+        Assert.True(notify.NoticeAnimator.IsPlaying);
         game.Advance(1.2f);
-        Assert.True(UiGame.Shows(notify._notify1));
+        Assert.True(UiGame.Shows(notify.Notice));
         game.Advance(0.15f);
-        Assert.False(UiGame.Shows(notify._notify1));
+        Assert.False(UiGame.Shows(notify.Notice));
     }
 }

@@ -88,7 +88,7 @@ public sealed class SkinPageTests
         game.Click(ItemName(game, 2));
         game.Step(5);
         Assert.Null(game.Engine.GetSystem<AdNetwork>().Presentation);
-        Assert.False(UiGame.Shows(game.Refs.NotifyPage._notify1));
+        Assert.False(UiGame.Shows(game.Refs.NotifyPage.Notice));
         Assert.True(UiGame.Shows(game.Ui.SkinPage));
         Assert.Equal([0, 0, 2], StoredIndices());
     }
@@ -98,8 +98,8 @@ public sealed class SkinPageTests
     {
         using var game = OpenSkins(GameMode.ShootNMerge);
         game.Click(ItemName(game, 3));
-        Assert.True(UiGame.Shows(game.Refs.NotifyPage._notify1));
-        Assert.Equal("Ads are not available", game.Refs.NotifyPage._txtContent.Content);
+        Assert.True(UiGame.Shows(game.Refs.NotifyPage.Notice));
+        Assert.Equal("Ads are not available", game.Refs.NotifyPage.TxtContent.Content);
         Assert.Equal([0, 0, 0], StoredIndices());
         Assert.True(UiGame.Shows(game.Ui.SkinPage));
     }

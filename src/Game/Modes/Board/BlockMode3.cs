@@ -8,6 +8,7 @@ namespace MergeArcade.Game.Modes.Board;
 
 /// <summary>The numbered block the player drops: it waits at the start position, flies into the chosen board item
 /// and hands its value over.</summary>
+// "Mode3" in a name means the board-merge mode, the third GameMode (ClassicMerge); see docs/ARCHITECTURE.md.
 public class BlockMode3 : Behaviour
 {
     /// <summary>Seconds of game time from the press to the landing.</summary>

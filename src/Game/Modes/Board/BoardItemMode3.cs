@@ -11,6 +11,7 @@ namespace MergeArcade.Game.Modes.Board;
 /// One cell of the board: empty or holding a value, with its up to eight neighbours. A value merges with every
 /// equal neighbour at once and rises by as many steps as it absorbed.
 /// </summary>
+// "Mode3" in a name means the board-merge mode, the third GameMode (ClassicMerge); see docs/ARCHITECTURE.md.
 public class BoardItemMode3 : Behaviour
 {
     /// <summary>Set while the item takes part in a merge animation (absorbed: until its ghost lands; survivor:

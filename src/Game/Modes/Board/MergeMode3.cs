@@ -17,6 +17,7 @@ namespace MergeArcade.Game.Modes.Board;
 /// and delayed board checks that chain merges across the board. The game ends when a check that finds nothing to
 /// merge sees the board full.
 /// </summary>
+// "Mode3" in a name means the board-merge mode, the third GameMode (ClassicMerge); see docs/ARCHITECTURE.md.
 public class MergeMode3 : BaseLogic
 {
     /// <summary>Length of the pointer pick, world units.</summary>
@@ -49,6 +50,8 @@ public class MergeMode3 : BaseLogic
     /// <summary>Everything that belongs to this mode; shown while the mode runs.</summary>
     public SceneObject Group = null!;
 
+    // The board's defaults are the component's own; the game's scene sets its tuned size from SceneValues.Board,
+    // so read the tuning there.
     public int NumRow = 6;
     public int NumColl = 5;
 

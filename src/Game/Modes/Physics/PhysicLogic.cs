@@ -59,19 +59,19 @@ public class PhysicLogic : BaseLogic
     public Ball CurBall = null!;
 
     /// <summary>The aiming dots, from the ball outward (scene setting).</summary>
-    internal List<Transform> _dots = [];
+    internal List<Transform> Dots = [];
 
     /// <summary>Launch velocity from the last drag, world units per second.</summary>
     private Vector3 _velocity;
 
-    private Vector3 _tempPostion;
+    private Vector3 _dotOffset;
     private float _time;
 
     /// <summary>Flight time between two neighbouring dots, seconds (scene setting).</summary>
-    internal float _deltaTime = 0.025f;
+    internal float DotInterval = 0.025f;
 
     /// <summary>Factor on the drag before it is normalised (scene setting).</summary>
-    internal float _sensitive = 5f;
+    internal float Sensitivity = 5f;
 
     /// <summary>The highest value index of the current skin, set at game start.</summary>
     public static int MaxMerge
@@ -100,7 +100,7 @@ public class PhysicLogic : BaseLogic
     public float TargetMovePosition;
 
     /// <summary>The playfield's smoothed world position.</summary>
-    public Vector3 tempPosition;
+    public Vector3 SmoothedPosition;
 
     private Action? _onGrown;
 
@@ -187,7 +187,7 @@ public class PhysicLogic : BaseLogic
         {
             var pointer = input.GetMousePosition();
             var gun = GunPosition.Position;
-            var v = Normalized((gun - pointer) * _sensitive) * LaunchSpeed;
+            var v = Normalized((gun - pointer) * Sensitivity) * LaunchSpeed;
             // Always upward: away from a pointer below the gun, towards one above it.
             if (v.Y < 0f)
             {
@@ -219,8 +219,8 @@ public class PhysicLogic : BaseLogic
         if (GameController.GameState != GameState.Playing) return;
         var dt = Time.FixedDeltaTime;
         TargetMovePosition -= MoveDownSpeed * dt;
-        tempPosition.Y = PortableMath.Lerp(tempPosition.Y, TargetMovePosition, MathF.Min(1f, 10f * dt));
-        Grid.Position = tempPosition;
+        SmoothedPosition.Y = PortableMath.Lerp(SmoothedPosition.Y, TargetMovePosition, MathF.Min(1f, 10f * dt));
+        Grid.Position = SmoothedPosition;
     }
 
     /// <summary>Raises the playfield's target height by <paramref name="distance"/> world units, never above home.</summary>
@@ -232,7 +232,7 @@ public class PhysicLogic : BaseLogic
     {
         Transform.LocalPosition = new Vector3(0f, StartPositionY, 0f);
         TargetMovePosition = StartPositionY;
-        tempPosition = Transform.Position;
+        SmoothedPosition = Transform.Position;
     }
 
     /// <summary>Feeds the next ball to the gun; it grows in for 0.2 s before it can be fired.</summary>
@@ -266,34 +266,34 @@ public class PhysicLogic : BaseLogic
     }
 
     /// <summary>The dots trace the waiting ball's flight under the current gravity, one every
-    /// <see cref="_deltaTime"/> seconds of flight; the first sits on the ball.</summary>
+    /// <see cref="DotInterval"/> seconds of flight; the first sits on the ball.</summary>
     public void DrawDots()
     {
         var gravity = Physics2D.Gravity.Y;
         var origin = CurBall.Trans.Position;
         _time = 0f;
-        for (var i = 0; i < _dots.Count; i++)
+        for (var i = 0; i < Dots.Count; i++)
         {
             var t = _time;
-            _tempPostion.X = _velocity.X * t;
-            _tempPostion.Y = _velocity.Y * t + 0.5f * gravity * t * t;
-            _dots[i].Position = origin + _tempPostion;
-            _time += _deltaTime;
+            _dotOffset.X = _velocity.X * t;
+            _dotOffset.Y = _velocity.Y * t + 0.5f * gravity * t * t;
+            Dots[i].Position = origin + _dotOffset;
+            _time += DotInterval;
         }
     }
 
     public void ShowDots(bool isShow)
     {
-        for (var i = 0; i < _dots.Count; i++) _dots[i].SceneObject.SetActive(isShow);
+        for (var i = 0; i < Dots.Count; i++) Dots[i].SceneObject.SetActive(isShow);
     }
 
     /// <summary>Each dot a little smaller than the one before: 0.3, 0.29, 0.28, …</summary>
     public void InitDots()
     {
         var scale = 0.3f;
-        for (var i = 0; i < _dots.Count; i++)
+        for (var i = 0; i < Dots.Count; i++)
         {
-            _dots[i].LocalScale = new Vector3(scale, scale, 1f);
+            Dots[i].LocalScale = new Vector3(scale, scale, 1f);
             scale -= 0.01f;
         }
     }

@@ -14,6 +14,7 @@ namespace MergeArcade.Game.Modes.Shoot;
 /// on release. Keeps the mode's best score and skin, saves the unfinished board on quit and restores it on entry.
 /// Also owns what every mode uses: the score table, the skins list of the skins page and the combo counter.
 /// </summary>
+// "Classic" here is the shoot-and-merge mode (GameMode.ShootNMerge), not GameMode.ClassicMerge; see docs/ARCHITECTURE.md.
 public class ClassicLogic : BaseLogic
 {
     private const string SaveInforKey = "SaveInfor";
@@ -272,7 +273,7 @@ public class ClassicLogic : BaseLogic
         var grid = GridController;
         grid.Trans.LocalPosition = record.CurBoardLocalPosition;
         grid.TargetMovePosition = record.CurBoardLocalPosition.Y;
-        grid.tempPosition = record.CurBoardLocalPosition;
+        grid.SmoothedPosition = record.CurBoardLocalPosition;
         CurBlock.Index = record.CurBlockIndex;
         CurBlock.UpdateSpriteBySkin();
         grid.ApplyData(record.Cells);

@@ -44,6 +44,8 @@ public class GridController : Behaviour
 
     public SpawnPool Pool = null!;
 
+    // The defaults of the size, speed and height below are the component's own; the game's scene sets its tuned
+    // values from SceneValues.Shoot, so read the tuning there.
     public int NumRow = 8;
     public int NumColl = 5;
 
@@ -57,7 +59,7 @@ public class GridController : Behaviour
     public float TargetMovePosition;
 
     /// <summary>The grid's smoothed position, written to its transform every frame.</summary>
-    public Vector3 tempPosition;
+    public Vector3 SmoothedPosition;
 
     public Transform Trans = null!;
 
@@ -107,7 +109,7 @@ public class GridController : Behaviour
     {
         Trans.LocalPosition = new Vector3(0f, StartPositionY, 0f);
         TargetMovePosition = StartPositionY;
-        tempPosition = Trans.Position;
+        SmoothedPosition = Trans.Position;
     }
 
     /// <summary>Empties every cell; the slides in flight ended with the game that started them.</summary>
@@ -222,7 +224,7 @@ public class GridController : Behaviour
         var dt = Time.DeltaTime;
         TargetMovePosition -= dt * MoveDownSpeed;
         var t = Math.Clamp(dt * FollowRate, 0f, 1f);
-        tempPosition.Y += (TargetMovePosition - tempPosition.Y) * t;
-        Trans.Position = tempPosition;
+        SmoothedPosition.Y += (TargetMovePosition - SmoothedPosition.Y) * t;
+        Trans.Position = SmoothedPosition;
     }
 }
