@@ -12,7 +12,8 @@ namespace MergeArcade.Desktop;
 /// </summary>
 public static class GameLauncher
 {
-    public const string Version = "0.1.0";
+    /// <summary>The program's version, from the build (Directory.Build.props).</summary>
+    public static string Version { get; } = typeof(GameLauncher).Assembly.GetName().Version!.ToString(3);
 
     public static int Run(IReadOnlyList<string> args, ISceneBuilder scene, TextWriter output, TextWriter errors,
         Func<string, string?>? getEnv = null)

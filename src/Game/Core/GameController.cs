@@ -94,7 +94,7 @@ public class GameController : Behaviour
     public void StartGame()
     {
         Time.TimeScale = 1f;
-        Application.TargetFrameRate = 300;
+        Application.TargetFrameRate = GameConfig.TargetFrameRate;
         _session.RaiseGameStarting();
         _session.BeginGame();
         using (_session.Game.Enter()) CurLogic!.StartGame();

@@ -28,7 +28,7 @@ public class UiManager : Behaviour
         PopupPage.SceneObject.SetActive(false);
         SkinPage.SceneObject.SetActive(false);
         PopupRate.SceneObject.SetActive(false);
-        Application.TargetFrameRate = 300;
+        Application.TargetFrameRate = GameConfig.TargetFrameRate;
     }
 
     protected override void Update()

@@ -41,7 +41,7 @@ public sealed class Engine : IDisposable
         Options = options ?? new EngineOptions();
         DataDirectory = Options.DataDirectory;
         var console = Options.LogConsole ?? System.Console.Error;
-        Log = new Logger(SavesData ? Path.Combine(DataDirectory!, "log.txt") : null, console);
+        Log = new Logger(SavesData ? Path.Combine(DataDirectory!, Logger.FileName) : null, console);
         Clock = new FrameClock();
         // Saves are paced by the frame clock: a headless run, whose frames outrun the wall clock, saves as often per
         // frame as a window does.

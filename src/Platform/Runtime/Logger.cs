@@ -14,6 +14,9 @@ namespace MergeArcade.Platform.Runtime;
 /// </summary>
 public sealed class Logger : IDisposable
 {
+    /// <summary>The log's name in the data folder.</summary>
+    public const string FileName = "log.txt";
+
     public const int RecentCapacity = 2000;
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);

@@ -1,4 +1,5 @@
 using MergeArcade.Platform.Hosting;
+using MergeArcade.Platform.Runtime;
 using MergeArcade.Platform.Sdk.Services;
 using MergeArcade.Platform.Tests.Storage;
 
@@ -37,7 +38,7 @@ public sealed class ShutdownTests : IDisposable
         Thread.Sleep(500);
 
         Assert.Equal(atShutdown, Snapshot());
-        Assert.DoesNotContain("after the end", File.ReadAllText(_dir.File("log.txt")));
+        Assert.DoesNotContain("after the end", File.ReadAllText(_dir.File(Logger.FileName)));
         Assert.Equal(200, services.Analytics.WrittenEvents);
         host.Dispose();
     }

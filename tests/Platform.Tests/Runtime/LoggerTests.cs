@@ -8,7 +8,7 @@ public sealed class LoggerTests : IDisposable
     private readonly TempDirectory _dir = new();
     private readonly StringWriter _console = new();
 
-    private string LogPath => _dir.File("log.txt");
+    private string LogPath => _dir.File(Logger.FileName);
 
     public void Dispose() => _dir.Dispose();
 
