@@ -13,10 +13,11 @@ public sealed class FrameClock
     private double _fixedAccumulator;
 
     /// <summary>Longest real frame the clocks accept, seconds; a longer frame (a stall) counts as this long.</summary>
-    public float MaxDeltaTime { get; set; } = 0.1f;
+    public const float MaxDeltaTime = 0.1f;
 
-    /// <summary>Most fixed steps run in one frame; game time beyond that is dropped.</summary>
-    public int MaxFixedStepsPerFrame { get; set; } = 6;
+    /// <summary>Most fixed steps run in one frame; game time beyond that is dropped. At time scale 1 the longest
+    /// frame (<see cref="MaxDeltaTime"/>) is worth six steps, so only a faster game reaches the cap.</summary>
+    public const int MaxFixedStepsPerFrame = 6;
 
     public float TimeScale
     {

@@ -29,6 +29,31 @@ public sealed class FixedStepTests
         Assert.InRange(counter.Steps, expected - 1, expected);
     }
 
+    [Theory]
+    [InlineData(1f / 60f, 4f, 4)]  // four steps wanted, four run
+    [InlineData(1f / 60f, 10f, 6)] // ten wanted: the cap
+    [InlineData(0.1f, 2f, 6)]      // twelve wanted
+    [InlineData(0.5f, 3f, 6)]      // a stall counts as 0.1 s, eighteen wanted
+    public void A_fast_game_runs_at_most_six_steps_a_frame_and_drops_the_rest(float delta, float timeScale, int perFrame)
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { FrameDelta = delta });
+        var counter = new SceneObject("c").AddComponent<Counter>();
+        host.Step();
+        host.Engine.Clock.TimeScale = timeScale;
+        for (var frame = 0; frame < 10; frame++)
+        {
+            counter.Steps = 0;
+            host.Step();
+            Assert.InRange(counter.Steps, perFrame - 1, perFrame);
+        }
+
+        // Back at normal speed, the dropped game time is not made up in a burst: at most the one step left over.
+        host.Engine.Clock.TimeScale = 1f;
+        counter.Steps = 0;
+        host.Engine.Tick(1.0 / 60.0);
+        Assert.InRange(counter.Steps, 1, 2);
+    }
+
     [Fact]
     public void Clocks_split_game_time_from_real_time()
     {
