@@ -45,18 +45,7 @@ public static class GameHelper
     }
 
     /// <summary>Every object of the scene, depth-first, each before its children, inactive ones included.</summary>
-    public static List<SceneObject> GetAllObjectsInScene()
-    {
-        var list = new List<SceneObject>();
-        foreach (var root in Engine.Current.Scene.Roots) FindAllChild(root, ref list);
-        return list;
-    }
-
-    private static void FindAllChild(Transform t, ref List<SceneObject> list)
-    {
-        list.Add(t.SceneObject);
-        for (var i = 0; i < t.ChildCount; i++) FindAllChild(t.GetChild(i), ref list);
-    }
+    public static List<SceneObject> GetAllObjectsInScene() => Engine.Current.Scene.AllObjects();
 
     /// <summary>Sizes <paramref name="img"/> to <paramref name="maxWidth"/> canvas units wide, as high as the
     /// sprite's aspect asks; an image without a sprite keeps its size.</summary>

@@ -28,16 +28,10 @@ public class DeveloperPanel : Behaviour
     /// <summary>Set with the scene.</summary>
     public ApiDemo ApiDemo = null!;
 
-    private readonly Dictionary<string, Button> _buttons = [];
-
     /// <summary>The panel itself; inactive while hidden.</summary>
     public SceneObject Panel { get; private set; } = null!;
 
     public Text Status { get; private set; } = null!;
-
-    /// <summary>The button with this label: "Event 1", "Event 2", "Fetch config", "Show config", "Show banner",
-    /// "Hide banner", "Interstitial", "Rewarded".</summary>
-    public Button GetButton(string label) => _buttons[label];
 
     protected override void Awake()
     {
@@ -72,10 +66,8 @@ public class DeveloperPanel : Behaviour
             obj.AddComponent(new RectTransform()).Place(new Vector2(0.5f, 1f), new Vector2(440f, 110f),
                 new Vector2(column == 0 ? -235f : 235f, -130f - row * 130f), new Vector2(0.5f, 1f));
             obj.AddComponent(new Image { Color = ButtonColor });
-            var button = obj.AddComponent(new Button());
-            button.OnClick.AddListener(click);
+            obj.AddComponent(new Button()).OnClick.AddListener(click);
             Label(obj.Transform, "Label", label, 40f, TextAnchor.MiddleCenter, bold: true).RectTransform.Stretch();
-            _buttons[label] = button;
         }
 
         Status = Label(Panel.Transform, "Status", "", 32f, TextAnchor.UpperLeft);

@@ -18,17 +18,9 @@ public class FirebaseDemo : Behaviour
         ["pram2"] = Time.GameTime.ToString(),
     });
 
-    public void FetchData()
-    {
-        foreach (var root in Engine.Current.Scene.Roots)
-        {
-            if (root.SceneObject.GetComponentInChildren<RemoteConfigManager>(includeInactive: true) is { } manager)
-            {
-                manager.FetchData();
-                return;
-            }
-        }
-    }
+    /// <summary>Finds the scene's remote configuration manager and has it fetch.</summary>
+    public void FetchData() =>
+        Engine.Current.Scene.FindObjectOfType<RemoteConfigManager>(includeInactive: true)?.FetchData();
 
     public void ShowApiData() => Log.Info("data:" + StoredSettings.GetString(API.apiInforKey, ""));
 }

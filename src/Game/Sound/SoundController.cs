@@ -176,11 +176,6 @@ public class SoundController : Behaviour
         source.Play();
     }
 
-    /// <summary>Called when effects are switched off; effects already playing run to their end.</summary>
-    public void StopAllSoundEffect()
-    {
-    }
-
     /// <summary>The merge sound for the n-th merge since the last shot: counts 0 and 1 give the first entry,
     /// counts past the list give the last.</summary>
     public void PlayEatSound(int index)

@@ -41,8 +41,8 @@ public class ButtonSound : Behaviour
     {
         if (SwitchesEffects)
         {
+            // Effects already playing when they are switched off run to their end.
             SoundController.IsSoundOn = !SoundController.IsSoundOn;
-            if (!SoundController.IsSoundOn) SoundController.Instance.StopAllSoundEffect();
         }
         else
         {

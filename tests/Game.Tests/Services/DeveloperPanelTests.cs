@@ -22,7 +22,11 @@ public sealed class DeveloperPanelTests
 
     private static void Click(ServiceScene scene, DeveloperPanel panel, string label)
     {
-        var r = panel.GetButton(label).GetComponent<RectTransform>()!.GetScreenRect();
+        // Each button's object is named after its label.
+        var panelTransform = panel.Panel.Transform;
+        var button = Enumerable.Range(0, panelTransform.ChildCount).Select(panelTransform.GetChild)
+            .Single(t => t.SceneObject.Name == label);
+        var r = button.SceneObject.GetComponent<RectTransform>()!.GetScreenRect();
         scene.Host.Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
     }
 
