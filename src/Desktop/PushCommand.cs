@@ -34,7 +34,13 @@ public static class PushCommand
             {
                 if (i + 1 >= args.Count) return Fail(errors, $"option {arg} needs a value");
                 var value = args[++i];
-                if (arg == "--data-dir") dataDirectory = value;
+                if (arg == "--data-dir")
+                {
+                    // An empty folder would fall back to the default one: a message meant for a test folder would
+                    // reach the player's game.
+                    if (string.IsNullOrWhiteSpace(value)) return Fail(errors, "option --data-dir needs a folder");
+                    dataDirectory = value;
+                }
                 else from = value;
                 continue;
             }

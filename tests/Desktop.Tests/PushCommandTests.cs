@@ -35,11 +35,21 @@ public sealed class PushCommandTests : IDisposable
         Assert.Equal("", data.GetProperty("new_update").GetString());
     }
 
+    public static TheoryData<string[]> BadCommands => new()
+    {
+        { ["no-equals-sign"] },
+        { ["--colour", "red"] },
+        { ["a=1", "a=2"] },
+        // An empty folder would mean the default one, the player's own.
+        { ["--data-dir", "", "new_game=https://example.com/"] },
+        { ["--data-dir", " ", "new_game=https://example.com/"] },
+        // Larger than the 64 KB the game reads: it would only be rejected there.
+        { ["new_game=https://example.com/" + new string('a', 70_000)] },
+    };
+
     [Theory]
-    [InlineData("no-equals-sign")]
-    [InlineData("--colour", "red")]
-    [InlineData("a=1", "a=2")]
-    public void A_bad_pair_or_option_is_a_usage_error(params string[] args)
+    [MemberData(nameof(BadCommands))]
+    public void A_bad_pair_or_option_is_a_usage_error(string[] args)
     {
         var (code, _, errors) = Push(args);
         Assert.Equal(2, code);

@@ -58,6 +58,30 @@ public class AddressTests
         Assert.Empty(log.Recent);
     }
 
+    [Fact]
+    public void The_gate_opens_a_few_addresses_a_minute_each_once_and_says_so_once_per_flood()
+    {
+        var opener = new RecordingAddressOpener();
+        var log = new Logger(null, null);
+        double now = 0;
+        var gate = new AddressGate(opener, log, () => now);
+
+        foreach (var address in new[] { "https://a.test/", "https://a.test/", "https://b.test/", "https://c.test/", "https://d.test/", "https://e.test/" })
+            gate.Open(address);
+        Assert.Equal(["https://a.test/", "https://b.test/", "https://c.test/"], opener.Opened);
+        Assert.Equal(3, gate.HeldBack);
+        Assert.StartsWith("Not opening \"https://a.test/\": it was opened less than a minute ago", Assert.Single(log.Recent).Message);
+
+        // A minute on, the pace allows again: the same address too, and the next flood is logged again.
+        now = 60;
+        Assert.True(gate.Open("https://a.test/"));
+        Assert.True(gate.Open("https://d.test/"));
+        Assert.True(gate.Open("https://e.test/"));
+        Assert.False(gate.Open("https://f.test/"));
+        Assert.Equal(2, log.Recent.Count);
+        Assert.Contains("3 addresses were opened within the last minute", log.Recent[1].Message);
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("file:///etc/passwd")]

@@ -96,6 +96,25 @@ public sealed class MessagingTests : IDisposable
         Assert.Contains(_host.Engine.Log.Recent, l => l.Level == LogLevel.Error && l.Message.Contains("boom"));
     }
 
+    [Fact]
+    public void Two_services_watching_one_inbox_handle_each_message_exactly_once()
+    {
+        for (var i = 0; i < 300; i++) InboxWriter.Write(_host.DataDirectory!, "studio", [new("n", i.ToString())]);
+        using var other = new HeadlessHost(new HeadlessHostOptions { DataDirectory = _host.DataDirectory });
+        var second = other.Engine.GetSystem<AppServices>().Messaging;
+        second.PollInterval = TimeSpan.FromMilliseconds(1);
+        var received = new ConcurrentQueue<string>();
+        _messaging.MessageReceived += (_, e) => received.Enqueue(e.Message.Data.Single().Value);
+        second.MessageReceived += (_, e) => received.Enqueue(e.Message.Data.Single().Value);
+
+        WaitFor(() => Directory.Exists(Path.Combine(Inbox, "processed")) && Directory.GetFiles(Path.Combine(Inbox, "processed")).Length == 300);
+        Thread.Sleep(30);
+        Assert.Equal(300, received.Count);
+        Assert.Equal(300, received.Distinct().Count());
+        Assert.Equal(300, _messaging.HandledMessages + second.HandledMessages);
+        Assert.Empty(Directory.GetFiles(Inbox));
+    }
+
     [Theory]
     [InlineData("new_game=https://a.test/x?y=1", "new_game", "https://a.test/x?y=1")]
     [InlineData("new_update=", "new_update", "")]

@@ -11,7 +11,8 @@ public static class InboxWriter
     public const string DefaultSender = "merge-arcade push";
 
     /// <summary>Writes one message and returns the path of its inbox file.</summary>
-    /// <exception cref="ArgumentException">A key is empty or appears twice.</exception>
+    /// <exception cref="ArgumentException">A key is empty or appears twice, or the message is larger than the game
+    /// reads (<see cref="Messaging.MaxMessageBytes"/>).</exception>
     public static string Write(string dataDirectory, string from, IEnumerable<KeyValuePair<string, string>> pairs)
     {
         var data = new List<KeyValuePair<string, string>>();
@@ -23,6 +24,10 @@ public static class InboxWriter
             data.Add(new(pair.Key, pair.Value ?? ""));
         }
 
+        var bytes = PushMessageFormat.Write(from ?? "", data);
+        if (bytes.Length > Messaging.MaxMessageBytes)
+            throw new ArgumentException($"The message is {bytes.Length} bytes; the game reads messages of at most {Messaging.MaxMessageBytes}.", nameof(pairs));
+
         var inbox = Path.Combine(dataDirectory, Messaging.InboxFolder);
         Directory.CreateDirectory(inbox);
         var unique = Guid.NewGuid().ToString("N")[..8];
@@ -31,7 +36,7 @@ public static class InboxWriter
         var partPath = Path.Combine(inbox, $".{name}.part");
         using (var file = new FileStream(partPath, FileMode.CreateNew, FileAccess.Write))
         {
-            file.Write(PushMessageFormat.Write(from ?? "", data));
+            file.Write(bytes);
             file.Flush(flushToDisk: true);
         }
         File.Move(partPath, finalPath);

@@ -2,18 +2,22 @@ using System.Security.Cryptography;
 using System.Text;
 using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Runtime;
+using MergeArcade.Platform.Storage;
 
 namespace MergeArcade.Platform.Sdk.Services;
 
 /// <summary>
 /// Push messaging: a registration token kept in the data folder, and messages picked up from
-/// <c>inbox/*.json</c> there. Both events are raised on a background thread. A message file is handled once and
-/// then moved to <c>inbox/processed/</c>; a file that does not parse, is not UTF-8 text or is larger than
-/// <see cref="MaxMessageBytes"/> goes to <c>inbox/rejected/</c> with one log line.
+/// <c>inbox/*.json</c> there. Both events are raised on a background thread. A message file is first claimed
+/// (renamed to <c>inbox/.NAME.claimed-PID</c>, which only one process can do), then read and handled once, then
+/// moved to <c>inbox/processed/</c>; a file that does not parse, is not UTF-8 text, is not a regular file or is
+/// larger than <see cref="MaxMessageBytes"/> goes to <c>inbox/rejected/</c> with one log line.
 /// </summary>
 /// <remarks>
 /// A token handler gets the token soon after it subscribes. The inbox is watched from the first subscription of
-/// <see cref="MessageReceived"/>, every <see cref="PollInterval"/>; files are taken in name order.
+/// <see cref="MessageReceived"/>, every <see cref="PollInterval"/>; files are taken in name order. A claimed file
+/// that cannot be moved on stays claimed, so no start handles it again. Files are never read while a lock is
+/// held that the shutdown takes.
 /// </remarks>
 public sealed class Messaging
 {
@@ -25,19 +29,22 @@ public sealed class Messaging
     /// <summary>The largest inbox file that is read, in bytes; a message is a few hundred.</summary>
     public const int MaxMessageBytes = 64 * 1024;
 
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    /// <summary>The largest token file that is read.</summary>
+    private const int MaxTokenBytes = 1024;
 
     private readonly object _gate = new();
+    private readonly object _tokenGate = new();
     private readonly Logger _log;
     private readonly string? _dataDirectory;
     private readonly BackgroundWork _background;
-    private readonly HashSet<string> _handledNames = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource _stop = new();
     private EventHandler<TokenReceivedEventArgs>? _tokenReceived;
     private EventHandler<MessageReceivedEventArgs>? _messageReceived;
     private Task? _watcher;
     private string? _token;
     private int _inboxTrouble;
+    private int _claimTrouble;
+    private int _moveTrouble;
     private long _handled;
     private long _rejected;
 
@@ -117,30 +124,57 @@ public sealed class Messaging
         catch (Exception e) { _log.Exception(e, "Push token handler"); }
     }
 
+    // The token gate only orders the token's own file work: the shutdown never waits for it.
     private string? LoadOrCreateToken()
     {
-        lock (_gate)
+        lock (_tokenGate)
         {
-            if (_token is not null) return _token;
+            if (Volatile.Read(ref _token) is { } known) return known;
             var path = Path.Combine(_dataDirectory!, TokenFileName);
-            try
+            var read = DataFile.Read(path, MaxTokenBytes);
+            var file = new AtomicFile(path);
+            string? stored = null;
+            var damage = read.Status switch
             {
-                if (File.Exists(path))
-                {
-                    var stored = File.ReadAllText(path).Trim();
-                    if (stored.Length > 0) return _token = stored;
-                }
-                var made = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-                File.WriteAllText(path, made + "\n");
-                return _token = made;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                DataFileStatus.Read => read.TryGetText(out var text) && IsToken(stored = text.Trim()) ? null : "it does not hold a token",
+                DataFileStatus.Missing or DataFileStatus.Unreadable => null,
+                _ => read.Problem,
+            };
+            if (read.Status == DataFileStatus.Read && damage is null) return Keep(stored!);
+            if (read.Status == DataFileStatus.Unreadable)
             {
-                _log.Warning($"Push messaging: cannot keep the device token in {path}: {e.Message}");
+                // Never replaced: the token in it may be the one the device is known by.
+                _log.Warning($"Push messaging: cannot read the device token in {path}: {read.Problem}");
                 return null;
             }
+            if (damage is not null)
+            {
+                var aside = file.MoveAside(out var moveError);
+                _log.Warning(moveError is null
+                    ? $"Push messaging: the device token file {path} is damaged ({damage}); moved it to {Path.GetFileName(aside)} and made a new token"
+                    : $"Push messaging: the device token file {path} is damaged ({damage}) and cannot be moved aside: {moveError}");
+                if (moveError is not null) return null;
+            }
+            var made = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+            if (file.TryReplace(Encoding.ASCII.GetBytes(made + "\n")) is { } error)
+            {
+                _log.Warning($"Push messaging: cannot keep the device token in {path}: {error}");
+                return null;
+            }
+            return Keep(made);
         }
     }
+
+    private string Keep(string token)
+    {
+        Volatile.Write(ref _token, token);
+        return token;
+    }
+
+    // What a token file may hold: the hex token this service makes, or any plain token of letters, digits and
+    // a few marks.
+    private static bool IsToken(string text) =>
+        text.Length is > 0 and <= 256 && text.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or ':' or '.');
 
     private async Task WatchInboxAsync()
     {
@@ -179,20 +213,20 @@ public sealed class Messaging
         {
             if (_stop.IsCancellationRequested) break;
             var name = Path.GetFileName(file);
-            if (name.StartsWith('.') || _handledNames.Contains(name)) continue;
-            string? refusal;
-            string text;
-            try { refusal = ReadText(file, out text); }
-            catch (FileNotFoundException) { continue; }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
+            if (name.StartsWith('.')) continue;
+            var claimed = Claim(file, name);
+            if (claimed is null) continue;
 
             done++;
+            var read = DataFile.Read(claimed, MaxMessageBytes);
+            var text = "";
+            var refusal = read.IsRead ? read.TryGetText(out text) ? null : "it is not UTF-8 text" : read.Problem;
             PushMessage? message = null;
             if (refusal is not null || !PushMessageFormat.TryRead(name, text, out message, out refusal))
             {
                 Interlocked.Increment(ref _rejected);
                 _log.Warning($"Push message {name} rejected: {refusal}");
-                MoveAway(file, name, RejectedFolder);
+                MoveOn(claimed, name, RejectedFolder);
                 continue;
             }
 
@@ -201,47 +235,50 @@ public sealed class Messaging
             try { handlers?.Invoke(this, new MessageReceivedEventArgs(message!)); }
             catch (Exception e) { _log.Exception(e, $"Push message {name} handler"); }
             Interlocked.Increment(ref _handled);
-            MoveAway(file, name, ProcessedFolder);
+            MoveOn(claimed, name, ProcessedFolder);
         }
         return done;
     }
 
-    // Anything may land in the inbox: a file too big to be a message is refused unread, and one that is not UTF-8
-    // text is refused rather than read with its bad bytes replaced.
-    private static string? ReadText(string file, out string text)
+    // Takes the file for this process by renaming it, which only one process can do; the new name is hidden from
+    // every inbox's look. Null when another process took it first or the inbox cannot be written (said once).
+    private string? Claim(string file, string name)
     {
-        text = "";
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        if (stream.Length > MaxMessageBytes) return $"it is larger than {MaxMessageBytes} bytes";
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        try { text = StrictUtf8.GetString(bytes); }
-        catch (DecoderFallbackException) { return "it is not UTF-8 text"; }
-        return null;
-    }
-
-    // A file that cannot be moved away is remembered, so it is still handled only once in this run.
-    private void MoveAway(string file, string name, string folder)
-    {
-        if (!TryMove(file, folder)) _handledNames.Add(name);
-    }
-
-    private bool TryMove(string file, string folder)
-    {
-        var target = Path.Combine(Path.GetDirectoryName(file)!, folder);
+        var claimed = Path.Combine(Path.GetDirectoryName(file)!, $".{name}.claimed-{Environment.ProcessId}");
         try
         {
-            Directory.CreateDirectory(target);
-            var name = Path.GetFileNameWithoutExtension(file);
-            var destination = Path.Combine(target, Path.GetFileName(file));
-            for (var n = 1; File.Exists(destination); n++) destination = Path.Combine(target, $"{name}-{n}.json");
-            File.Move(file, destination);
-            return true;
+            // A move that may replace its target is one rename(2): it either happens whole or finds the file gone.
+            File.Move(file, claimed, overwrite: true);
+            return claimed;
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"Push messaging: cannot move {Path.GetFileName(file)} to {folder}: {e.Message}");
-            return false;
+            if (Interlocked.Exchange(ref _claimTrouble, 1) == 0)
+                _log.Warning($"Push messaging: cannot take messages from the inbox {Path.GetDirectoryName(file)}: {e.Message}; they stay there");
+            return null;
+        }
+    }
+
+    // A claimed file that cannot be moved on stays claimed: it is hidden, so no later look handles it again.
+    private void MoveOn(string claimed, string name, string folder)
+    {
+        var target = Path.Combine(Path.GetDirectoryName(claimed)!, folder);
+        try
+        {
+            Directory.CreateDirectory(target);
+            var stem = Path.GetFileNameWithoutExtension(name);
+            var destination = Path.Combine(target, name);
+            for (var n = 1; File.Exists(destination); n++) destination = Path.Combine(target, $"{stem}-{n}.json");
+            File.Move(claimed, destination);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (Interlocked.Exchange(ref _moveTrouble, 1) == 0)
+                _log.Warning($"Push messaging: cannot move {name} to {folder}: {e.Message}; handled messages stay in the inbox as hidden .claimed files");
         }
     }
 }
