@@ -23,7 +23,12 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
 {
     public const string Title = "MergeArcade";
 
+    /// <summary>How long a quit asked for by a signal may take (its shutdown waits at most a few seconds for
+    /// background writers) before the process ends anyway.</summary>
+    private static readonly TimeSpan QuitPatience = TimeSpan.FromSeconds(15);
+
     private volatile bool _signalled;
+    private int _signals;
 
     public int Run()
     {
@@ -195,8 +200,17 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
 
     private void OnSignal(PosixSignalContext context)
     {
-        // Let the loop end and the shutdown run instead of the runtime's default exit.
+        // The first signal lets the loop end and the shutdown save, instead of the runtime's default exit. A
+        // second one, or a quit still going after QuitPatience, ends the process at once: SIGTERM and Ctrl+C
+        // always end the program, whatever it waits for.
+        if (Interlocked.Increment(ref _signals) > 1) return;
         context.Cancel = true;
         _signalled = true;
+        var code = 128 + (context.Signal == PosixSignal.SIGINT ? 2 : 15);
+        _ = Task.Delay(QuitPatience).ContinueWith(_ =>
+        {
+            errors.WriteLine($"merge-arcade: still quitting {QuitPatience.TotalSeconds:0} s after the signal; ending now");
+            Environment.Exit(code);
+        }, TaskScheduler.Default);
     }
 }

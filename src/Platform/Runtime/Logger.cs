@@ -274,7 +274,8 @@ public sealed class Logger : IDisposable
             Directory.CreateDirectory(dir);
         }
 
-        var stream = new FileStream(_filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        // A FIFO or a device in the log's place is refused, never waited on.
+        var stream = Storage.DataFile.OpenAppend(_filePath!, out string? problem) ?? throw new IOException(problem);
         _fileBytes = stream.Length;
         return new StreamWriter(stream, Utf8, bufferSize: 4096);
     }

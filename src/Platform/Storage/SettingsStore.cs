@@ -40,7 +40,7 @@ public sealed class SettingsStore
     private const string StringSection = "string";
 
     /// <summary>How long a save waits for one still writing before it gives up (a disk that does not answer).</summary>
-    private static readonly TimeSpan WriteWait = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan WriteWait = TimeSpan.FromSeconds(2);
 
     private readonly object _gate = new();
     private readonly object _writeGate = new();

@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Threading.Channels;
 using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Runtime;
+using MergeArcade.Platform.Storage;
 
 namespace MergeArcade.Platform.Sdk.Services;
 
@@ -138,7 +139,8 @@ public sealed class Analytics
     {
         try
         {
-            using var file = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            // A FIFO or a device in the file's place is refused, never waited on.
+            using var file = DataFile.OpenAppend(FilePath!, out var problem) ?? throw new IOException(problem);
             lines.Position = 0;
             lines.CopyTo(file);
             return true;
