@@ -50,6 +50,10 @@ public static class OptionsParser
           Start pauses.
         """;
 
+    /// <summary>The largest window side --size accepts, in pixels: a frame larger than this costs the software
+    /// renderer seconds and a screenshot hundreds of megabytes.</summary>
+    public const int MaxWindowSide = 8192;
+
     public static ParsedCommandLine Parse(IReadOnlyList<string> args)
     {
         var options = new DesktopOptions();
@@ -134,7 +138,8 @@ public static class OptionsParser
                     options = options with { Seed = seed };
                     break;
                 case "--size":
-                    if (!TrySize(value, out var width, out var height)) return Fail($"option --size takes WIDTHxHEIGHT (e.g. 540x960), not '{value}'");
+                    if (!TrySize(value, out var width, out var height))
+                        return Fail($"option --size takes WIDTHxHEIGHT from 100x100 to {MaxWindowSide}x{MaxWindowSide} (e.g. 540x960), not '{value}'");
                     options = options with { Width = width, Height = height, SizeGiven = true };
                     break;
                 case "--remote-config":
@@ -192,7 +197,7 @@ public static class OptionsParser
         width = height = 0;
         var x = text.IndexOfAny(['x', 'X']);
         return x > 0
-               && TryCount(text[..x], 100, out width) && width <= 16384
-               && TryCount(text[(x + 1)..], 100, out height) && height <= 16384;
+               && TryCount(text[..x], 100, out width) && width <= MaxWindowSide
+               && TryCount(text[(x + 1)..], 100, out height) && height <= MaxWindowSide;
     }
 }

@@ -29,6 +29,8 @@ public sealed class CommandLineTests
     [InlineData("--mode", "arcade")]
     [InlineData("--size", "540")]
     [InlineData("--size", "10x10")]
+    [InlineData("--size", "8193x960")]
+    [InlineData("--size", "540x100000")]
     [InlineData("--seed")]
     [InlineData("--stats=yes")]
     [InlineData("--dev=yes")]
@@ -61,6 +63,25 @@ public sealed class CommandLineTests
         var (code, _, errors) = Launch("--frames", "3");
         Assert.Equal(3, code);
         Assert.Equal(DisplayProbe.NoDisplayMessage, errors.Trim());
+    }
+
+    [Fact]
+    public void A_script_larger_than_16_MB_is_refused_in_one_line_before_it_is_read()
+    {
+        // 64 GB, but sparse: nothing is on the disk, and reading it would take minutes and more memory than there is.
+        var path = Path.Combine(Path.GetTempPath(), $"script-{Guid.NewGuid():N}.txt");
+        using (var file = File.Create(path)) file.SetLength(64L << 30);
+        try
+        {
+            var (code, output, errors) = Launch("--script", path);
+            Assert.Equal(2, code);
+            Assert.Equal("", output);
+            Assert.Equal($"merge-arcade: cannot read the script {path}: it is larger than 16 MB", errors.Trim());
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     [Fact]

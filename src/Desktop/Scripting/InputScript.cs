@@ -26,7 +26,30 @@ public sealed class InputScript
 
     public IReadOnlyList<ScriptCommand> Commands { get; }
 
-    public static InputScript Load(string path) => Parse(File.ReadAllLines(path));
+    /// <summary>The largest script that is read, in bytes; a long scripted demo is a few kilobytes.</summary>
+    public const int MaxBytes = 16 * 1024 * 1024;
+
+    /// <exception cref="IOException">The file cannot be read, or is larger than <see cref="MaxBytes"/> (a file's size
+    /// is checked before anything is read; a pipe is read no further than that).</exception>
+    public static InputScript Load(string path)
+    {
+        var tooLarge = $"it is larger than {MaxBytes / (1024 * 1024)} MB";
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+        if (stream.CanSeek && stream.Length > MaxBytes) throw new IOException(tooLarge);
+        var bytes = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        int got;
+        while ((got = stream.Read(chunk)) > 0)
+        {
+            if (bytes.Length + got > MaxBytes) throw new IOException(tooLarge);
+            bytes.Write(chunk, 0, got);
+        }
+        bytes.Position = 0;
+        using var reader = new StreamReader(bytes);
+        var lines = new List<string>();
+        while (reader.ReadLine() is { } line) lines.Add(line);
+        return Parse(lines);
+    }
 
     /// <exception cref="FormatException">A line that is not a command, with its line number.</exception>
     public static InputScript Parse(IEnumerable<string> lines)

@@ -301,18 +301,29 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        var shot = Raylib.LoadImageFromScreen();
-        var saved = Raylib.ExportImage(shot, full);
-        Raylib.UnloadImage(shot);
-        if (saved)
+        string? problem = null;
+        try
+        {
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+        }
+        if (problem is null)
+        {
+            var shot = Raylib.LoadImageFromScreen();
+            if (!Raylib.ExportImage(shot, full)) problem = "the image could not be written";
+            Raylib.UnloadImage(shot);
+        }
+        if (problem is null)
         {
             Captured.Add(full);
             _log.Info($"Screenshot saved: {full}");
         }
         else
         {
-            _log.Error($"Could not save the screenshot {full}");
+            _log.Error($"Could not save the screenshot {full}: {problem}");
         }
     }
 

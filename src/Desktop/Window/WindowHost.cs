@@ -78,6 +78,9 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
             if (failure is not null) ExceptionDispatchInfo.Throw(failure);
             engine.Renderer = renderer;
             Loop(engine, renderer, player, placement);
+            // The screenshot asked for is the run's result: a run that could not save it failed (the renderer has
+            // said why in its one line).
+            if (options.ScreenshotPath is { } shot && !renderer.Captured.Contains(Path.GetFullPath(shot))) exitCode = 1;
         }
         catch (Exception e)
         {
@@ -189,7 +192,7 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
         }
 
         // The run ended another way than --frames: draw the final state once more for the screenshot.
-        if (options.ScreenshotPath is { } path && !renderer.Captured.Contains(Path.GetFullPath(path)))
+        if (options.ScreenshotPath is { } path && frames < options.Frames.GetValueOrDefault(int.MaxValue))
         {
             renderer.CaptureNextFrame(path);
             renderer.RenderFrame(engine);
