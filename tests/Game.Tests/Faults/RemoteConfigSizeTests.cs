@@ -12,7 +12,7 @@ namespace MergeArcade.Game.Tests.Faults;
 /// <summary>A remote configuration far too large, from a real http server: the fetch fails with one warning, the
 /// download stops at the limit instead of filling memory, the stored configuration record is kept, and the game
 /// plays.</summary>
-public sealed class RemoteConfigSizeTests : IDisposable
+public sealed class RemoteConfigSizeTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     private const string Stored = """{"version":"7","bundleId":"com.example.kept"}""";
     private const long Huge = 170L * 1024 * 1024;
@@ -53,6 +53,7 @@ public sealed class RemoteConfigSizeTests : IDisposable
         var warning = Assert.Single(game.Engine.Log.Recent, l => l.Level == LogLevel.Warning);
         Assert.Equal($"Remote configuration could not be read from {server.Address}: {reason}", warning.Message);
         Assert.Equal(Stored, StoredSettings.GetString(API.apiInforKey));
+        output.WriteLine($"{what}: {server.Sent / 1024} KB sent before the game hung up");
         Assert.InRange(server.Sent, 0, 16L * 1024 * 1024);
         Hands.Enter(game, GameMode.ShootNMerge);
         Hands.Move(game, GameMode.ShootNMerge);

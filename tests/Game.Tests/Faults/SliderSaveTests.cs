@@ -9,7 +9,7 @@ namespace MergeArcade.Game.Tests.Faults;
 
 /// <summary>A volume slider dragged across the pause panel changes a stored setting every frame: the settings file
 /// is written about twice a second while the drag lasts and once more at its end, never once a frame.</summary>
-public sealed class SliderSaveTests : IDisposable
+public sealed class SliderSaveTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     private readonly TempFolder _temp = new("slider");
 
@@ -42,6 +42,7 @@ public sealed class SliderSaveTests : IDisposable
         var duringDrag = settings.Writes - before;
 
         Assert.True(game.RunUntil(() => settings.WaitForWrites(TimeSpan.FromSeconds(10)), 1f), "the last volume was never saved");
+        output.WriteLine($"180 frames of dragging: {duringDrag} writes, then {settings.Writes - before - duringDrag} after the release");
         Assert.InRange(duringDrag, 2, 8);
         Assert.InRange(settings.Writes - before - duringDrag, 0, 1);
         var stored = new SettingsStore(Path.Combine(_temp.Path, SettingsStore.FileName), new Platform.Runtime.Logger(null, null), readOnly: true);
