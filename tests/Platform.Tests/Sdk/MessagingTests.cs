@@ -63,16 +63,20 @@ public sealed class MessagingTests : IDisposable
     [InlineData("""{"data": ["a"]}""")]
     [InlineData("""{"data": {"new_game": 5}}""")]
     [InlineData("""{"data": {"k": "1", "k": "2"}}""")]
-    public void A_file_that_does_not_parse_is_moved_to_rejected_with_one_log_line(string text)
+    [InlineData("""{"data": {"k": "\ud800"}}""")]
+    [InlineData("""{"data": {"\udc00": "1"}}""")]
+    public void A_file_that_does_not_parse_is_moved_to_rejected_with_one_log_line_and_later_messages_still_come(string text)
     {
         Directory.CreateDirectory(Inbox);
         File.WriteAllText(Path.Combine(Inbox, "bad.json"), text);
+        File.WriteAllText(Path.Combine(Inbox, "later.json"), """{"data": {"k": "1"}}""");
         var received = 0;
         _messaging.MessageReceived += (_, _) => Interlocked.Increment(ref received);
 
-        WaitFor(() => File.Exists(Path.Combine(Inbox, "rejected", "bad.json")));
-        Assert.Equal(0, received);
+        WaitFor(() => File.Exists(Path.Combine(Inbox, "rejected", "bad.json")) && File.Exists(Path.Combine(Inbox, "processed", "later.json")));
+        Assert.Equal(1, received);
         Assert.Single(_host.Engine.Log.Recent, l => l.Message.StartsWith("Push message bad.json rejected: "));
+        Assert.DoesNotContain(_host.Engine.Log.Recent, l => l.Level == LogLevel.Error);
     }
 
     [Fact]
