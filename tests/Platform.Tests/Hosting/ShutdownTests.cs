@@ -1,6 +1,7 @@
 using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Runtime;
 using MergeArcade.Platform.Sdk.Services;
+using MergeArcade.Platform.Storage;
 using MergeArcade.Platform.Tests.Storage;
 
 namespace MergeArcade.Platform.Tests.Hosting;
@@ -30,6 +31,10 @@ public sealed class ShutdownTests : IDisposable
         services.Messaging.MessageReceived += (_, _) => { };
         for (var i = 0; i < 200; i++) services.Analytics.LogEvent("Event" + i);
         host.Engine.Log.Info("before the end");
+        // A save still writing in the background when the shutdown begins, and a change made after it started.
+        host.Engine.Settings.SetString("Bulk", new string('x', 2_000_000));
+        host.Engine.Settings.RequestSave();
+        host.Engine.Settings.SetInt("Last", 7);
 
         host.Engine.Shutdown();
         var atShutdown = Snapshot();
@@ -40,6 +45,7 @@ public sealed class ShutdownTests : IDisposable
         Assert.Equal(atShutdown, Snapshot());
         Assert.DoesNotContain("after the end", File.ReadAllText(_dir.File(Logger.FileName)));
         Assert.Equal(200, services.Analytics.WrittenEvents);
+        Assert.Equal(7, new SettingsStore(_dir.File(SettingsStore.FileName), new Platform.Runtime.Logger(null, null), readOnly: true).GetInt("Last"));
         host.Dispose();
     }
 
