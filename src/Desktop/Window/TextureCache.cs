@@ -24,6 +24,7 @@ internal sealed unsafe class TextureCache(IGlyphRasterizer glyphs, FontSet fonts
     private TextureEntry? _white;
     private readonly System.Collections.Concurrent.ConcurrentQueue<(SpriteArt Art, MipChain Image)> _baked = new();
     private Task? _background;
+    private readonly CancellationTokenSource _stopPainting = new();
     private readonly Dictionary<SpriteArt, Task<MipChain>> _ahead = [];
 
     public int TextureCount => _byArt.Count + _byPath.Count;
@@ -73,7 +74,8 @@ internal sealed unsafe class TextureCache(IGlyphRasterizer glyphs, FontSet fonts
         LoadFonts(arts);
         // The frame thread loads fonts as frames go on; the painters read a copy of the set, not the set.
         var frozen = new RaylibGlyphRasterizer(fonts.Frozen());
-        _background = Task.Run(() => Parallel.ForEach(arts, art => _baked.Enqueue((art, Bake(art, frozen)))));
+        var painting = new ParallelOptions { CancellationToken = _stopPainting.Token };
+        _background = Task.Run(() => Parallel.ForEach(arts, painting, art => _baked.Enqueue((art, Bake(art, frozen)))));
     }
 
     /// <summary>Uploads pictures baked in the background, at most <paramref name="maxCount"/> per call (once a
@@ -211,8 +213,14 @@ internal sealed unsafe class TextureCache(IGlyphRasterizer glyphs, FontSet fonts
         }
     }
 
+    /// <summary>Stops the painting in the background and waits for the pictures under the brush, which read the
+    /// loaded fonts: a run that ends in its first frames must not unload the fonts under a painter.</summary>
     public void Dispose()
     {
+        _stopPainting.Cancel();
+        try { _background?.Wait(); }
+        catch (AggregateException) { } // cancelled, or a picture that failed: nothing is uploaded any more
+        _background = null;
         var unloaded = new HashSet<uint>();
         foreach (var entry in _byArt.Values.Concat(_byPath.Values).Append(_white ?? default))
             if (entry.Texture.Id != 0 && unloaded.Add(entry.Texture.Id)) Raylib.UnloadTexture(entry.Texture);

@@ -91,9 +91,10 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
         {
             placement.Keep().Write(engine.Settings);
             engine.Shutdown();
+            // The renderer first: it stops the background painting, which reads the fonts.
+            renderer.Dispose();
             fonts.Dispose();
         }
-        renderer.Dispose();
         Raylib.CloseWindow();
         return exitCode;
     }
