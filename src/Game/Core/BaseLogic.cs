@@ -80,6 +80,16 @@ public abstract class BaseLogic : Behaviour
     public virtual void UpdateHighScore() =>
         UiManager.Instance.GamePage.TxtBestScore.Content = ModeState.HighScore.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The piece waiting to be played (the parked block, the ball in the gun), if there is one.</summary>
+    public virtual Transform? WaitingPiece => null;
+
+    /// <summary>A tap of a game in play that the mode's gate refuses: the session is told, and the game shows it
+    /// (the waiting piece shakes), so no tap goes without an answer. The gate itself stays as it is.</summary>
+    protected void RefuseTap(bool tapped)
+    {
+        if (tapped && _session.State is GameState.Start or GameState.Playing) ModeState.RefuseTap();
+    }
+
     /// <summary>The highest value index follows the skin in use: its last picture.</summary>
     protected void TakeMaxMerge() => ModeState.MaxMerge = CurSkin.Sprites.Count - 1;
 

@@ -24,6 +24,12 @@ public sealed class ModeSession
     /// <summary>Merges started since the player's last shot or throw.</summary>
     public int MergeCount { get; set; }
 
+    /// <summary>Raised when the mode refuses a tap because its gate is closed (a block flying, a merge running), so
+    /// the game can show that the tap was seen.</summary>
+    public event Action? TapRefused;
+
+    internal void RefuseTap() => TapRefused?.Invoke();
+
     /// <summary>The mode's best score, stored.</summary>
     public int HighScore
     {

@@ -44,4 +44,6 @@ public sealed class SceneRefs
     public FPSDisplay FPSDisplay = null!;
     public DesktopKeys DesktopKeys = null!;
     public DeveloperPanel DeveloperPanel = null!;
+    public Ui.Keyboard.KeyboardPlay KeyboardPlay = null!;
+    public RefusedTapShake RefusedTapShake = null!;
 }

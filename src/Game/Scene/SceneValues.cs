@@ -204,6 +204,11 @@ public static class SceneValues
         /// <summary>How far the mark of the keyboard's focus lies outside the marked button, pixels.</summary>
         public const float FocusRingPadding = 6f;
 
+        /// <summary>The board's keyboard cursor: its size in cells, and its draw order (over the pieces, under the
+        /// effects).</summary>
+        public const float BoardCursorSize = 1.08f;
+        public const int BoardCursorSortingOrder = 15;
+
         /// <summary>Draw order of the playfield's backing: below every piece.</summary>
         public const int PlayfieldSortingOrder = -100;
     }

@@ -3,6 +3,7 @@ using MergeArcade.Game.Assets;
 using MergeArcade.Game.Core;
 using MergeArcade.Game.Sound;
 using MergeArcade.Game.Ui;
+using MergeArcade.Game.Ui.Keyboard;
 using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Rendering;
 using MergeArcade.Platform.Scene;
@@ -63,6 +64,8 @@ public static class UiScene
         refs.FPSDisplay = canvasObject.AddComponent<FPSDisplay>();
         refs.FPSDisplay.Enabled = false;
         refs.DesktopKeys = canvasObject.AddComponent(new DesktopKeys { UiManager = refs.UiManager, FpsDisplay = refs.FPSDisplay });
+        refs.KeyboardPlay = BuildKeyboardPlay(engine, refs, game, art);
+        refs.RefusedTapShake = canvasObject.AddComponent<RefusedTapShake>();
         refs.HomePage = home;
         refs.GamePage = game;
         refs.PopupPage = popup;
@@ -391,6 +394,21 @@ public static class UiScene
         later.OnClick.AddListener(rate.ButtonCloseClick);
         Focus(page, rateNow, cancel: later);
         return rate;
+    }
+
+    /// <summary>The keys and a gamepad playing the modes, with the board's cursor (hidden until the keys play).</summary>
+    private static KeyboardPlay BuildKeyboardPlay(Engine engine, SceneRefs refs, GamePage game, UiArt art)
+    {
+        var board = refs.MergeMode3;
+        var cursor = new SceneObject(engine, "BoardCursor", board.Group.Transform);
+        cursor.Transform.LocalScale = new Vector3(board.CellSize * V.BoardCursorSize / art.FocusRing.Size.X);
+        cursor.AddComponent(new SpriteRenderer { Sprite = art.FocusRing, SortingOrder = V.BoardCursorSortingOrder });
+        cursor.SetActive(false);
+        return new SceneObject(engine, "KeyboardPlay").AddComponent(new KeyboardPlay
+        {
+            GamePage = game,
+            Modes = [new ShootKeys(refs.ClassicLogic), new PhysicsKeys(refs.PhysicLogic), new BoardKeys(board, cursor)],
+        });
     }
 
     /// <summary>The mark of the keyboard's focus, on a canvas of its own above everything it may mark (the advert

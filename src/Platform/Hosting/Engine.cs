@@ -17,10 +17,10 @@ namespace MergeArcade.Platform.Hosting;
 /// facades (Time, Input, StoredSettings, Log, ...) read the current engine, which is the one made last.
 /// </summary>
 /// <remarks>
-/// A frame (<see cref="Tick"/>) runs: input; clocks; pending Start calls and work posted from other threads;
-/// fixed steps (FixedUpdate, then each system's step: physics and its contacts); UI events, then Update; timed
-/// routines, then tweens and delayed calls; LateUpdate; drawing with the OnGUI pass; deferred destroys;
-/// the request to save changed settings (written off the frame thread). While the game is suspended
+/// A frame (<see cref="Tick"/>) runs: input (the source, then the input filters); clocks; pending Start calls and
+/// work posted from other threads; fixed steps (FixedUpdate, then each system's step: physics and its contacts);
+/// UI events, then Update; timed routines, then tweens and delayed calls; LateUpdate; drawing with the OnGUI pass;
+/// deferred destroys; the request to save changed settings (written off the frame thread). While the game is suspended
 /// (<see cref="SuspendGame"/>) a frame takes input, runs the systems (UI events, the advert on screen), draws and
 /// ends, but no game time passes: no fixed step, no Update or LateUpdate, no routine, tween or delayed call.
 /// </remarks>
@@ -32,6 +32,7 @@ public sealed class Engine : IDisposable
     private static Engine? _current;
 
     private readonly List<EngineSystem> _systems = [];
+    private readonly List<IInputFilter> _inputFilters = [];
     private readonly ConcurrentQueue<Action> _posted = new();
     private bool _shutDown;
     private int _suspensions;
@@ -86,6 +87,14 @@ public sealed class Engine : IDisposable
 
     /// <summary>Fills each frame's input; null leaves the input empty.</summary>
     public IInputSource? InputSource { get; set; }
+
+    /// <summary>Adds a filter that works on each frame's input after the source (in the order added).</summary>
+    public void AddInputFilter(IInputFilter filter)
+    {
+        if (!_inputFilters.Contains(filter)) _inputFilters.Add(filter);
+    }
+
+    public void RemoveInputFilter(IInputFilter filter) => _inputFilters.Remove(filter);
 
     /// <summary>Draws each frame; null runs the OnGUI pass without drawing (headless).</summary>
     public IFrameRenderer? Renderer { get; set; }
@@ -206,6 +215,7 @@ public sealed class Engine : IDisposable
         Input.BeginFrame();
         InputSource?.Poll(Input);
         Input.EndPoll();
+        for (var i = 0; i < _inputFilters.Count; i++) _inputFilters[i].Filter(Input);
 
         Clock.BeginFrame(realSeconds, IsGameSuspended);
         Scene.RunPendingStarts();

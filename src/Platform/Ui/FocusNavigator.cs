@@ -24,9 +24,6 @@ internal sealed class FocusNavigator
     /// <summary>Whether the focus is shown (keys have been used since the pointer was last pressed).</summary>
     public bool Shown { get; private set; }
 
-    /// <summary>The scope the keys work now: the topmost active one.</summary>
-    public FocusScope? Scope => _scope;
-
     public void Add(FocusScope scope)
     {
         if (!_scopes.Contains(scope)) _scopes.Add(scope);
@@ -157,7 +154,8 @@ internal sealed class FocusNavigator
         for (var i = 0; i < transform.ChildCount; i++) Gather(transform.GetChild(i), hitTest);
     }
 
-    private FocusScope? Topmost()
+    /// <summary>The topmost active scope, as the scene stands now.</summary>
+    public FocusScope? Topmost()
     {
         FocusScope? top = null;
         foreach (var scope in _scopes)

@@ -33,7 +33,7 @@ public sealed class UiSystem : EngineSystem, IPointerOverUi
 
     /// <summary>The scope the keys work now (the topmost active <see cref="FocusScope"/>); null leaves the keys to
     /// the game.</summary>
-    public FocusScope? FocusScope => _focus.Scope;
+    public FocusScope? FocusScope => _focus.Topmost();
 
     /// <summary>The control the keyboard's focus rests on while it is shown (a key has moved or used it since the
     /// pointer was last pressed), else null.</summary>

@@ -144,7 +144,11 @@ public class MergeMode3 : BaseLogic
 
     public override void UpdateGame(InputController input)
     {
-        if (!ModeState.CanShoot) return;
+        if (!ModeState.CanShoot)
+        {
+            RefuseTap(input.IsMouseDown());
+            return;
+        }
         if (GameController.GameState is not (GameState.Playing or GameState.Start)) return;
         if (!input.IsMouseDown()) return;
 
@@ -163,6 +167,8 @@ public class MergeMode3 : BaseLogic
             CreateNew();
         }
     }
+
+    public override Transform? WaitingPiece => CurBlock?.Transform;
 
     /// <summary>Builds the board once: a clone of the template per cell, centred on the container.</summary>
     public void InitBoard()

@@ -208,6 +208,7 @@ public class PhysicLogic : BaseLogic
                 ModeState.MergeCount = 0;
                 CreateNewBall();
             }
+            else RefuseTap(IsPress && !ModeState.CanShoot);
             ShowDots(false);
             IsPress = false;
         }
@@ -236,6 +237,8 @@ public class PhysicLogic : BaseLogic
     }
 
     /// <summary>Feeds the next ball to the gun; it grows in for 0.2 s before it can be fired.</summary>
+    public override Transform? WaitingPiece => CurBall?.Trans;
+
     public void CreateNewBall()
     {
         ModeState.CanShoot = false;

@@ -166,6 +166,8 @@ public class ClassicLogic : BaseLogic
         return block;
     }
 
+    public override Transform? WaitingPiece => CurBlock?.Trans;
+
     public void UpdateCurBlockPosition()
     {
         CurBlock.Trans.Position = GetPositionByCollIndex(CurCollIndex);
@@ -181,7 +183,11 @@ public class ClassicLogic : BaseLogic
 
     public override void UpdateGame(InputController input)
     {
-        if (!ModeState.CanShoot) return;
+        if (!ModeState.CanShoot)
+        {
+            RefuseTap(input.IsMouseUp());
+            return;
+        }
         if (GameController.GameState is not (GameState.Start or GameState.Playing)) return;
 
         if (input.IsMouseDown() || input.IsMousePress())
@@ -195,6 +201,7 @@ public class ClassicLogic : BaseLogic
         if (!input.IsMouseUp()) return;
 
         if (IsTouch && !GridController.IsMerging()) Release();
+        else RefuseTap(IsTouch);
         IsTouch = false;
     }
 
