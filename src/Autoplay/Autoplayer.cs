@@ -156,6 +156,12 @@ public sealed class Autoplayer : IInputSource, IDisposable
             Press(_refs.SkinPage.SceneObject, "ButtonCloseSkins");
             return;
         }
+        if (Shows(_refs.HowToPlay.SceneObject))
+        {
+            // A mode's first game opens with its how-to-play card: a press anywhere on it puts it away.
+            Press(_refs.HowToPlay.SceneObject);
+            return;
+        }
         var popup = _refs.PopupPage;
         if (Shows(popup.SceneObject))
         {

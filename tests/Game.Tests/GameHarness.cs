@@ -1,6 +1,7 @@
 using System.Numerics;
 using MergeArcade.Game.Core;
 using MergeArcade.Game.Scene;
+using MergeArcade.Game.Ui;
 using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Ui;
 
@@ -8,14 +9,20 @@ namespace MergeArcade.Game.Tests;
 
 /// <summary>
 /// The real scene on a headless engine: a fresh data directory, a fresh game session (the engine's), scripted
-/// pointer input at world points. The scene has run its first frame when the constructor returns.
+/// pointer input at world points. The scene has run its first frame when the constructor returns. Its player has
+/// seen every mode's how-to-play card already, unless asked to be a newcomer.
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
     /// <param name="runFirstFrame">Run the first frame (every Start call) before handing over.</param>
-    public GameHarness(HeadlessHostOptions? options = null, Action<HeadlessHost>? beforeBuild = null, bool runFirstFrame = true)
+    /// <param name="newcomer">Leave the how-to-play cards unseen, so each mode opens with its card.</param>
+    public GameHarness(HeadlessHostOptions? options = null, Action<HeadlessHost>? beforeBuild = null, bool runFirstFrame = true,
+        bool newcomer = false)
     {
         Host = new HeadlessHost(options ?? new HeadlessHostOptions { UseTemporaryDataDirectory = true });
+        if (!newcomer)
+            foreach (var mode in Enum.GetValues<GameMode>())
+                if (!Host.Engine.Settings.HasKey(HowToPlayPage.SeenKey(mode))) Host.Engine.Settings.SetInt(HowToPlayPage.SeenKey(mode), 1);
         beforeBuild?.Invoke(Host);
         Refs = GameScene.Build(Host.Engine);
         Host.Start();

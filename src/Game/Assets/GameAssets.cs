@@ -49,6 +49,7 @@ public sealed class GameAssets
         var ingame = new Task<float[]>(() => MusicTracks.Ingame().Render());
         ButtonPress = Mono("click", Task.Run(SoundEffects.Click), 0.55f);
         Gameover = Mono("game over", Task.Run(SoundEffects.Gameover), 0.85f);
+        NewBest = Mono("new best", Task.Run(SoundEffects.NewBest), 0.8f);
         Hit = Mono("hit", Task.Run(SoundEffects.Hit), 0.6f);
         for (var i = 0; i < SoundEffects.EatCount; i++)
         {
@@ -107,6 +108,9 @@ public sealed class GameAssets
 
     public SoundInfor ButtonPress { get; }
     public SoundInfor Gameover { get; }
+
+    /// <summary>The game-over panel's call for a new best score.</summary>
+    public SoundInfor NewBest { get; }
     public SoundInfor Hit { get; }
 
     /// <summary>Merge sounds, rising, for the first, second, … merge after a shot.</summary>

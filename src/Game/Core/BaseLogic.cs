@@ -67,10 +67,13 @@ public abstract class BaseLogic : Behaviour
     /// <summary>Persists the mode's board.</summary>
     public virtual void SaveData() { }
 
-    /// <summary>At game over, stores the score as the mode's best when it is higher.</summary>
+    /// <summary>At game over, stores the score as the mode's best when it is higher (and notes that it was: the
+    /// game-over panel celebrates a new best).</summary>
     public virtual void CheckHighScore()
     {
-        if (ModeState.HighScore < _session.Score) ModeState.HighScore = _session.Score;
+        if (ModeState.HighScore >= _session.Score) return;
+        ModeState.HighScore = _session.Score;
+        ModeState.BestBeaten = true;
     }
 
     /// <summary>The mode's stored best score.</summary>

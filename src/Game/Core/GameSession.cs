@@ -88,6 +88,7 @@ public sealed class GameSession : EngineSystem
     {
         Game.End();
         GameNumber++;
+        foreach (var mode in _modes) mode.BestBeaten = false;
     }
 
     /// <summary>The game in play ends: its tweens, delayed calls and routines end with it.</summary>

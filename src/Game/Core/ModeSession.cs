@@ -24,6 +24,10 @@ public sealed class ModeSession
     /// <summary>Merges started since the player's last shot or throw.</summary>
     public int MergeCount { get; set; }
 
+    /// <summary>The game that ended last beat the mode's best score (set at its game over, cleared when a game
+    /// begins).</summary>
+    public bool BestBeaten { get; set; }
+
     /// <summary>Raised when the mode refuses a tap because its gate is closed (a block flying, a merge running), so
     /// the game can show that the tap was seen.</summary>
     public event Action? TapRefused;

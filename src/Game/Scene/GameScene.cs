@@ -48,6 +48,7 @@ public static class GameScene
             IngameBackgroundSound = assets.IngameMusic,
             ButtonPress = assets.ButtonPress,
             Gameover = assets.Gameover,
+            NewBest = assets.NewBest,
             Hit = assets.Hit,
             Eat = assets.Eat,
             EatCombo = assets.EatCombo,

@@ -46,4 +46,5 @@ public sealed class SceneRefs
     public DeveloperPanel DeveloperPanel = null!;
     public Ui.Keyboard.KeyboardPlay KeyboardPlay = null!;
     public RefusedTapShake RefusedTapShake = null!;
+    public HowToPlayPage HowToPlay = null!;
 }

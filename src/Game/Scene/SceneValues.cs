@@ -204,6 +204,9 @@ public static class SceneValues
         /// <summary>How far the mark of the keyboard's focus lies outside the marked button, pixels.</summary>
         public const float FocusRingPadding = 6f;
 
+        /// <summary>Size of a piece in the how-to-play card's picture, canvas units.</summary>
+        public const float HowToPlayPiece = 130f;
+
         /// <summary>The board's keyboard cursor: its size in cells, and its draw order (over the pieces, under the
         /// effects).</summary>
         public const float BoardCursorSize = 1.08f;

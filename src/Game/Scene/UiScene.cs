@@ -50,16 +50,17 @@ public static class UiScene
         var popup = BuildPopup(root, art);
         var skins = BuildSkins(root, art);
         var rate = BuildRate(root, art);
+        var howToPlay = BuildHowToPlay(root, art);
         refs.NotifyPage = BuildNotify(root, art);
         BuildFocusRing(engine, art);
         // Every page but the home page wakes the first time it is shown, so its first-frame wiring (the popup's
         // sliders, the score label) happens then.
-        foreach (var page in new PageBase[] { game, popup, skins, rate }) page.SceneObject.SetActive(false);
+        foreach (var page in new PageBase[] { game, popup, skins, rate, howToPlay }) page.SceneObject.SetActive(false);
         ingame.SetActive(false);
 
         refs.UiManager = canvasObject.AddComponent(new UiManager
         {
-            HomePage = home, GamePage = game, PopupPage = popup, SkinPage = skins, PopupRate = rate,
+            HomePage = home, GamePage = game, PopupPage = popup, SkinPage = skins, PopupRate = rate, HowToPlay = howToPlay,
         });
         refs.FPSDisplay = canvasObject.AddComponent<FPSDisplay>();
         refs.FPSDisplay.Enabled = false;
@@ -71,6 +72,7 @@ public static class UiScene
         refs.PopupPage = popup;
         refs.SkinPage = skins;
         refs.PopupRate = rate;
+        refs.HowToPlay = howToPlay;
     }
 
 
@@ -226,6 +228,7 @@ public static class UiScene
         var best = Label(bestPill.Transform, "TxtBestScore", "0", 52f, UiArt.Gold, new Vector2(0f, 0.5f), new Vector2(190f, 70f),
             new Vector2(185f, 0f), TextAnchor.MiddleLeft);
         var pause = IconButton(t, "ButtonPause", art.RoundNeutral, art.Pause, new Vector2(1f, 1f), 130f, new Vector2(-100f, -96f), 72f);
+        var help = Button(t, "ButtonHelp", art.RoundNeutral, new Vector2(1f, 1f), new Vector2(110f, 110f), new Vector2(-250f, -96f), "?", 64f);
 
         var tab = Picture(t, "TabToPlay", art.Pill, UiArt.NightDeep.WithAlpha(0.6f), new Vector2(0.5f, 0.3f), new Vector2(600f, 130f));
         Label(tab.Transform, "Text", "TAP TO PLAY", UiArt.TextButton, UiArt.Text, Center, new Vector2(600f, 130f), new Vector2(0f, 2f));
@@ -235,6 +238,7 @@ public static class UiScene
 
         var game = page.AddComponent(new GamePage { IngameGroup = ingame, TxtScore = score, TxtBestScore = best, TabToPlay = tab.SceneObject });
         pause.OnClick.AddListener(game.ButtonPauseClick);
+        help.OnClick.AddListener(game.ButtonHelpClick);
         return game;
     }
 
@@ -272,6 +276,12 @@ public static class UiScene
         Label(bestRow.Transform, "Caption", "BEST", UiArt.TextCaption, UiArt.Muted, new Vector2(0f, 0.5f), new Vector2(120f, 50f), new Vector2(170f, 0f));
         popup.TxtHighScore = Label(bestRow.Transform, "TxtHighScore", "0", 60f, UiArt.Gold, new Vector2(0f, 0.5f), new Vector2(300f, 80f),
             new Vector2(390f, 0f), TextAnchor.MiddleLeft);
+        // A sticker on the best row's corner when the game beat the best.
+        var badge = Picture(over, "NewBest", art.Pill, UiArt.Gold, Top, new Vector2(270f, 76f), new Vector2(250f, -418f));
+        Label(badge.Transform, "Text", "NEW BEST!", 40f, UiArt.Ink, Center, new Vector2(260f, 70f), new Vector2(0f, 2f));
+        badge.SceneObject.AddComponent(new Pulse { Amount = 0.08f, Rate = 1.6f });
+        badge.SceneObject.SetActive(false);
+        popup.NewBestBadge = badge.SceneObject;
         var replay = Button(over, "ButtonReplay", art.ButtonPrimary, Top, new Vector2(700f, 180f), new Vector2(0f, -680f), "\u21BB Replay", 64f);
         replay.OnClick.AddListener(popup.ButtonReplayClick);
         Focus(over.SceneObject, replay, cancel: null);
@@ -421,6 +431,39 @@ public static class UiScene
         ring.AddComponent<RectTransform>();
         ring.AddComponent(new Image { Sprite = art.FocusRing, Type = ImageType.Sliced, RaycastTarget = false });
         ring.AddComponent(new FocusRing { Padding = V.FocusRingPadding });
+    }
+
+    /// <summary>The how-to-play card over the game: any press (the whole page is one button) or key puts it away.</summary>
+    private static HowToPlayPage BuildHowToPlay(Transform root, UiArt art)
+    {
+        var page = Page(root, "HowToPlay", V.PopupFromScale);
+        Dim(page.Transform);
+        var dismiss = page.AddComponent(new Button { PressedScale = 1f, HoverScale = 1f });
+        var card = page.AddComponent<HowToPlayPage>();
+        dismiss.OnClick.AddListener(card.ButtonDismissClick);
+        page.AddComponent(new FocusScope { Cancel = dismiss, AnyKeyCancels = true });
+
+        var panel = Panel(page.Transform, "Panel", art, new Vector2(900f, 1120f));
+        Label(panel, "Title", "HOW TO PLAY", UiArt.TextTitle, UiArt.Text, Top, new Vector2(800f, 110f), new Vector2(0f, -105f));
+        var mode = Label(panel, "Mode", "", 44f, UiArt.Gold, Top, new Vector2(800f, 60f), new Vector2(0f, -190f));
+        mode.SceneObject.AddComponent(new ModeNameLabel { Label = mode });
+
+        // The move: two equal pieces meeting (the glyph says how), and what they make.
+        var piece = new Vector2(V.HowToPlayPiece, V.HowToPlayPiece);
+        card.MovePieces =
+        [
+            Picture(panel, "PieceA", null, Color.White, Top, piece, new Vector2(-170f, -300f)),
+            Picture(panel, "PieceB", null, Color.White, Top, piece, new Vector2(-170f, -540f)),
+        ];
+        card.TxtMove = Label(panel, "Move", "", 80f, UiArt.Muted, Top, new Vector2(140f, 100f), new Vector2(-170f, -420f));
+        Label(panel, "Makes", "\u2192", 90f, UiArt.Muted, Top, new Vector2(140f, 110f), new Vector2(10f, -420f));
+        card.ResultPiece = Picture(panel, "Result", null, Color.White, Top, piece * 1.15f, new Vector2(190f, -420f));
+
+        card.TxtRule = Label(panel, "Rule", "", UiArt.TextBody, UiArt.Text, Top, new Vector2(780f, 200f), new Vector2(0f, -740f), bold: false);
+        card.TxtControls = Label(panel, "Controls", "", UiArt.TextCaption, UiArt.Muted, Top, new Vector2(780f, 100f), new Vector2(0f, -905f),
+            bold: false);
+        Label(panel, "Dismiss", "Press any key or click to play", UiArt.TextCaption, UiArt.Gold, Bottom, new Vector2(800f, 60f), new Vector2(0f, 60f));
+        return card;
     }
 
     private static NotifyPage BuildNotify(Transform root, UiArt art)

@@ -36,6 +36,9 @@ public class SoundController : Behaviour
     public SoundInfor IngameBackgroundSound = new();
     public SoundInfor ButtonPress = new();
     public SoundInfor Gameover = new();
+
+    /// <summary>Played when the game-over panel shows a new best score.</summary>
+    public SoundInfor NewBest = new();
     public SoundInfor Hit = new();
     public List<SoundInfor> Eat = [];
     public List<SoundInfor> EatCombo = [];

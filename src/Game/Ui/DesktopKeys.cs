@@ -8,7 +8,8 @@ namespace MergeArcade.Game.Ui;
 /// <summary>
 /// The keyboard habits of a desktop game. Esc pauses a game that is being played or waits for its first press;
 /// on a page or a popup the keys are the UI's (its focus scope: Esc resumes from the pause panel, backs out of the
-/// skins page and the rate popup, closes an advert). F3 shows and hides the frame-time read-out.
+/// skins page and the rate popup, closes an advert). F1 shows the how-to-play card, F3 shows and hides the
+/// frame-time read-out.
 /// </summary>
 public class DesktopKeys : Behaviour
 {
@@ -19,6 +20,14 @@ public class DesktopKeys : Behaviour
     {
         if (Input.GetKeyDown(Key.Escape)) Escape();
         if (Input.GetKeyDown(Key.F3)) FpsDisplay.Enabled = !FpsDisplay.Enabled;
+        if (Input.GetKeyDown(Key.F1)) Help();
+    }
+
+    /// <summary>F1 in a game with nothing over it: the how-to-play card, as the "?" button shows it.</summary>
+    private void Help()
+    {
+        if (SceneObject.Engine.GetSystem<UiSystem>().FocusScope is not null || !UiManager.GamePage.SceneObject.ActiveSelf) return;
+        if (GameController.GameState is GameState.Playing or GameState.Start) UiManager.GamePage.ButtonHelpClick();
     }
 
     private void Escape()

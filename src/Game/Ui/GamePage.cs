@@ -6,7 +6,8 @@ using MergeArcade.Platform.Ui;
 
 namespace MergeArcade.Game.Ui;
 
-/// <summary>The in-game overlay: score, best score, pause button and the tap-to-play prompt.</summary>
+/// <summary>The in-game overlay: score, best score, pause button, the "?" of the how-to-play card and the
+/// tap-to-play prompt.</summary>
 public class GamePage : PageBase
 {
     /// <summary>In-game objects, active exactly while the page is.</summary>
@@ -36,6 +37,13 @@ public class GamePage : PageBase
     }
 
     private void WriteScore() => TxtScore.Content = GameController.Score.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The "?" button: the current mode's how-to-play card.</summary>
+    public void ButtonHelpClick()
+    {
+        SoundExt.PlaySound(SoundController.Instance.ButtonPress);
+        UiManager.Instance.HowToPlay.ShowCard();
+    }
 
     public void ButtonPauseClick()
     {

@@ -3,7 +3,8 @@ using MergeArcade.Game.Sound;
 
 namespace MergeArcade.Game.Ui;
 
-/// <summary>The mode-choice page: Play starts the current mode, each mode button chooses its mode first.</summary>
+/// <summary>The mode-choice page: Play starts the current mode, each mode button chooses its mode first. A mode
+/// entered for the first time opens with its how-to-play card.</summary>
 // ButtonClassicMode starts the shoot-and-merge mode, ButtonClassicMerge the board-merge mode; see docs/ARCHITECTURE.md.
 public class HomePage : PageBase
 {
@@ -14,6 +15,7 @@ public class HomePage : PageBase
         SoundExt.PlaySound(SoundController.Instance.ButtonPress);
         UiManager.Instance.GamePage.Show();
         GameController.Instance.LoadData();
+        UiManager.Instance.HowToPlay.ShowFirstTime();
     }
 
     public void ButtonClassicModeClick()

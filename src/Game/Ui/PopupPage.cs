@@ -5,6 +5,7 @@ using MergeArcade.Game.Core;
 using MergeArcade.Game.Sound;
 using MergeArcade.Platform.Scene;
 using MergeArcade.Platform.Timing;
+using MergeArcade.Platform.Tweens;
 using MergeArcade.Platform.Ui;
 
 namespace MergeArcade.Game.Ui;
@@ -33,6 +34,13 @@ public class PopupPage : PageBase
 
     public Text TxtScore = null!;
     public Text TxtHighScore = null!;
+
+    /// <summary>The game-over panel's badge of a new best score.</summary>
+    public SceneObject NewBestBadge = null!;
+
+    /// <summary>Seconds of real time between the game-over panel and the new best's call (the panel's show
+    /// animation has played by then).</summary>
+    public const float NewBestSoundDelay = 0.35f;
 
     protected override void Start()
     {
@@ -84,8 +92,18 @@ public class PopupPage : PageBase
         TxtScore.Content = GameController.Score.ToString(CultureInfo.InvariantCulture);
         TxtHighScore.Content = GameController.Instance.CurLogic!.GetHighScore().ToString(CultureInfo.InvariantCulture);
         ShowPopup(PopupGameover);
+        CelebrateNewBest();
         UiManager.Instance.PopupRate.ShowRate(null);
     });
+
+    /// <summary>The badge, and its call, when the ended game beat the mode's best; the labels are the panel's as
+    /// ever.</summary>
+    private void CelebrateNewBest()
+    {
+        var beaten = GameController.Instance.CurLogic!.ModeState.BestBeaten;
+        NewBestBadge.SetActive(beaten);
+        if (beaten) Tweening.DelayedCall(NewBestSoundDelay, () => SoundExt.PlaySound(SoundController.Instance.NewBest), TimeBase.Real);
+    }
 
     public void SetContinue()
     {

@@ -17,6 +17,9 @@ public class UiManager : Behaviour
     public SkinPage SkinPage = null!;
     public PopupRate PopupRate = null!;
 
+    /// <summary>The how-to-play card over the game page.</summary>
+    public HowToPlayPage HowToPlay = null!;
+
     protected override void Awake() => GameSession.Of(SceneObject.Engine).SetInstance(this);
 
     protected override void Start()
@@ -28,6 +31,7 @@ public class UiManager : Behaviour
         PopupPage.SceneObject.SetActive(false);
         SkinPage.SceneObject.SetActive(false);
         PopupRate.SceneObject.SetActive(false);
+        HowToPlay.SceneObject.SetActive(false);
         Application.TargetFrameRate = GameConfig.TargetFrameRate;
     }
 

@@ -41,10 +41,19 @@ internal sealed class FocusNavigator
             _scope = top;
             Focused = null;
             // A keyboard player sees the new page's main action marked at once.
-            if (Shown) Valid(hitTest);
+            if (Shown && top is { AnyKeyCancels: false }) Valid(hitTest);
         }
         if (top is null) return;
         if (input.MouseButtonDown) Shown = false;
+        if (top.AnyKeyCancels)
+        {
+            if (AnyKey(input) && top.Cancel is { IsActiveAndEnabled: true } dismiss)
+            {
+                foreach (var key in AllKeys) input.UseKey(key);
+                submit(dismiss, true);
+            }
+            return;
+        }
 
         if (input.GetKeyDown(Key.Tab))
         {
@@ -73,6 +82,15 @@ internal sealed class FocusNavigator
             input.UseKey(Key.Escape);
             submit(cancel, true);
         }
+    }
+
+    private static readonly Key[] AllKeys = [.. Enum.GetValues<Key>().Where(k => k is not (Key.None or Key.Shift))];
+
+    private static bool AnyKey(InputState input)
+    {
+        foreach (var key in AllKeys)
+            if (input.GetKeyDown(key)) return true;
+        return false;
     }
 
     private static readonly (Key Key, Vector2 Direction)[] Arrows =

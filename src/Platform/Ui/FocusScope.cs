@@ -17,6 +17,9 @@ public sealed class FocusScope : Behaviour
     /// <summary>What Escape presses: the way back or out (none: Escape is left to the game).</summary>
     public Button? Cancel { get; set; }
 
+    /// <summary>Every key presses <see cref="Cancel"/> (a card that any key dismisses); nothing takes the focus.</summary>
+    public bool AnyKeyCancels { get; set; }
+
     /// <summary>The Tab order of the scope's controls; those left out follow in reading order (rows top to bottom,
     /// each left to right).</summary>
     public List<Selectable> Order { get; } = [];

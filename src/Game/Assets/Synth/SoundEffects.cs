@@ -86,6 +86,14 @@ internal static class SoundEffects
         new Note(0.72, 0.85, Note.Pitch(55), 0.45f, 0f, Horn),
         new Note(0.72, 0.7, Note.Pitch(48), 0.5f, 0f, Instruments.Bass));
 
+    /// <summary>A bright rising call for a new best score, C E G and a held high C over a chime.</summary>
+    public static float[] NewBest() => Render(0.5f, 0.4f,
+        new Note(0.00, 0.12, Note.Pitch(72), 0.7f, 0f, Horn),
+        new Note(0.13, 0.12, Note.Pitch(76), 0.7f, 0f, Horn),
+        new Note(0.26, 0.12, Note.Pitch(79), 0.75f, 0f, Horn),
+        new Note(0.39, 0.55, Note.Pitch(84), 0.8f, 0f, Horn),
+        new Note(0.39, 0.3, Note.Pitch(96), 0.35f, 0f, Chime));
+
     /// <summary>The notes to their last release, then <paramref name="tailSeconds"/> of the room's tail.</summary>
     private static float[] Render(float wet, float tailSeconds, params Note[] notes)
     {
