@@ -44,12 +44,13 @@ run_tests tests/Game.Tests/Game.Tests.csproj Game.Tests || status=1
 run_tests tests/Desktop.Tests/Desktop.Tests.csproj Desktop.Tests || status=1
 
 # The native build: the window tests again, this time running it (the kill tests' 50 kills are left to the first
-# pass), and its games and settings compared with the managed build's.
+# pass, and so are the layout and key-play tours, which run the window in the test's own process), and its games
+# and settings compared with the managed build's.
 if command -v clang >/dev/null; then
   echo "== native build"
   if native=$(tools/build-native.sh); then
     (export MERGE_ARCADE_PROGRAM=$native
-     run_tests tests/Desktop.Tests/Desktop.Tests.csproj Desktop.Tests.native --filter "FullyQualifiedName!~KillTests") || status=1
+     run_tests tests/Desktop.Tests/Desktop.Tests.csproj Desktop.Tests.native --filter "FullyQualifiedName!~KillTests&FullyQualifiedName!~LayoutTests&FullyQualifiedName!~KeyPlayTests") || status=1
   else
     echo "native build failed"
     status=1

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using MergeArcade.Desktop.Tests.Faults;
 using MergeArcade.Desktop.Window;
 
 namespace MergeArcade.Desktop.Tests;
@@ -83,15 +84,45 @@ public sealed class WindowHabitsTests : IDisposable
         Assert.Equal((0, 0), (kept.GetProperty(WindowGeometry.XKey).GetInt32(), kept.GetProperty(WindowGeometry.YKey).GetInt32()));
     }
 
+    [Fact]
+    public void The_first_game_of_a_mode_opens_with_its_card_a_real_key_puts_it_away_and_it_never_comes_back()
+    {
+        var data = _temp.File("data");
+        var first = Play(data, "--mode", "shoot", "--frames", "40");
+
+        using (var run = ProgramRun.Start(["--mode", "shoot", "--data-dir", data]))
+        {
+            Assert.True(run.WaitForLog("First frame drawn", Patience), run.Errors);
+            Thread.Sleep(500);
+            XTools.Xdotool("key", "--window", XTools.Window(), "space");
+            Thread.Sleep(500);
+            Signals.Send(run.Id, "TERM");
+            Assert.Equal(0, run.WaitForExit(Patience));
+        }
+        Assert.Equal(1, Settings(data).GetProperty("HowToPlayShoot").GetInt32());
+
+        var again = Play(data, "--mode", "shoot", "--frames", "40");
+        // The card's veil darkens the game behind it: the same point of the grid is brighter without it.
+        Assert.True(Brightness(first[270, 120]) < Brightness(again[270, 120]) - 10,
+            $"the first game shows no card, or the second one does: {first[270, 120]} against {again[270, 120]}");
+    }
+
+    private static int Brightness((byte R, byte G, byte B, byte A) p) => (p.R + p.G + p.B) / 3;
+
+    /// <summary>A run of the placeholder scene for five frames, or of what <paramref name="args"/> say; its last frame.</summary>
     private PngImage Play(string data, params string[] args)
     {
         var shot = _temp.File($"shot-{Guid.NewGuid():N}.png");
-        using var run = ProgramRun.Start(["--scene", "placeholder", "--data-dir", data, "--frames", "5", "--screenshot", shot, .. args]);
+        string[] what = args.Contains("--mode") ? args : ["--scene", "placeholder", "--frames", "5", .. args];
+        using var run = ProgramRun.Start(["--data-dir", data, "--screenshot", shot, .. what]);
         Assert.Equal(0, run.WaitForExit(Patience));
         return PngImage.Load(shot);
     }
 
-    private static JsonElement Window(string data)
+    private static JsonElement Window(string data) => Settings(data);
+
+    /// <summary>The stored whole numbers of the settings file.</summary>
+    private static JsonElement Settings(string data)
     {
         using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
         return settings.RootElement.GetProperty("int").Clone();
