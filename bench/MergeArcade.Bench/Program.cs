@@ -10,6 +10,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "alloc") return AllocationAudit.Run(args[1..]);
         if (args.Length > 0 && args[0] == "memory") return AutoplayMemory.Run(args[1..]);
         if (args.Length > 0 && args[0] == "startup") return StartupRace.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "cpu") return HomePageCpu.Run(args[1..]);
         if (args.Length > 0 && args[0] == "smoke") return FrameSmoke.Run(args[1..]);
         if (args.Length > 0 && args[0] == "bisect") return AllocationBisect.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
