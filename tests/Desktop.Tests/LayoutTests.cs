@@ -247,7 +247,7 @@ public sealed class LayoutTests : IDisposable
 
         private void NeededElement(List<string> problems, SceneObject root, string name)
         {
-            if (Find(root.Transform, name) is not { } element) problems.Add($"no {name} showing");
+            if (SceneWalk.Find(root.Transform, name) is not { } element) problems.Add($"no {name} showing");
             else Needed(problems, name, element.GetComponent<RectTransform>()!.GetScreenRect());
         }
 
@@ -328,7 +328,7 @@ public sealed class LayoutTests : IDisposable
 
         private Vector2 At(SceneObject root, string name, float u, float v)
         {
-            var element = Find(root.Transform, name) ?? throw new InvalidOperationException($"No {name} on {root.Name}.");
+            var element = SceneWalk.Find(root.Transform, name) ?? throw new InvalidOperationException($"No {name} on {root.Name}.");
             var rect = element.GetComponent<RectTransform>()!.GetScreenRect();
             return Window(new Vector2(rect.X + rect.Width * u, rect.Y + rect.Height * v));
         }
@@ -340,7 +340,7 @@ public sealed class LayoutTests : IDisposable
 
         private bool Settled(SceneObject page, int frames)
         {
-            if (!page.ActiveInHierarchy || IsAnimating(page.Transform)) return false;
+            if (!page.ActiveInHierarchy || SceneWalk.IsAnimating(page.Transform)) return false;
             return Waited(frames);
         }
 
@@ -352,17 +352,11 @@ public sealed class LayoutTests : IDisposable
             return true;
         }
 
-        private static bool IsAnimating(Transform element)
-        {
-            for (var t = element; t is not null; t = t.Parent)
-                if (t.SceneObject.GetComponent<UiAnimator>() is { IsPlaying: true }) return true;
-            return false;
-        }
 
         /// <summary>Presses the named button at its centre, when a press there reaches it.</summary>
         private bool Press(SceneObject page, string name)
         {
-            if (!page.ActiveInHierarchy || IsAnimating(page.Transform) || Find(page.Transform, name) is not { } button) return false;
+            if (!page.ActiveInHierarchy || SceneWalk.IsAnimating(page.Transform) || SceneWalk.Find(page.Transform, name) is not { } button) return false;
             var point = button.GetComponent<RectTransform>()!.GetScreenRect().Center;
             _pressed = point;
             _finger.Press(point);
@@ -371,13 +365,5 @@ public sealed class LayoutTests : IDisposable
             return true;
         }
 
-        private static SceneObject? Find(Transform root, string name)
-        {
-            if (!root.SceneObject.ActiveInHierarchy) return null;
-            if (root.SceneObject.Name == name) return root.SceneObject;
-            for (var i = 0; i < root.ChildCount; i++)
-                if (Find(root.GetChild(i), name) is { } found) return found;
-            return null;
-        }
     }
 }

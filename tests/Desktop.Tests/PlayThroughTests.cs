@@ -243,7 +243,7 @@ public sealed class PlayThroughTests : IDisposable
         /// <summary>The page is up and its show animation has ended, for a few frames now.</summary>
         private bool Settled(SceneObject page)
         {
-            if (!page.ActiveInHierarchy || IsAnimating(page.Transform))
+            if (!page.ActiveInHierarchy || SceneWalk.IsAnimating(page.Transform))
             {
                 if (_settledOn == page) _settledOn = null;
                 return false;
@@ -266,17 +266,11 @@ public sealed class PlayThroughTests : IDisposable
             return true;
         }
 
-        private static bool IsAnimating(Transform element)
-        {
-            for (var t = element; t is not null; t = t.Parent)
-                if (t.SceneObject.GetComponent<UiAnimator>() is { IsPlaying: true }) return true;
-            return false;
-        }
 
         /// <summary>Presses the named button (press now, release next frame) once its page has settled.</summary>
         private bool Press(SceneObject page, string name)
         {
-            if (!Settled(page) || Find(page.Transform, name) is not { } button || !TryCentre(button, out var point)) return false;
+            if (!Settled(page) || SceneWalk.Find(page.Transform, name) is not { } button || !TryCentre(button, out var point)) return false;
             _pressed = point;
             _finger.Press(point);
             _releaseNext = true;
@@ -307,19 +301,11 @@ public sealed class PlayThroughTests : IDisposable
             return false;
         }
 
-        private static SceneObject? Find(Transform root, string name)
-        {
-            if (!root.SceneObject.ActiveInHierarchy) return null;
-            if (root.SceneObject.Name == name) return root.SceneObject;
-            for (var i = 0; i < root.ChildCount; i++)
-                if (Find(root.GetChild(i), name) is { } found) return found;
-            return null;
-        }
 
         /// <summary>A window pixel (origin top left) at a share of a drawn element's rectangle.</summary>
         private Vector2 At(SceneObject root, string name, float u, float v)
         {
-            var element = Find(root.Transform, name) ?? throw new InvalidOperationException($"No {name} on {root.Name}.");
+            var element = SceneWalk.Find(root.Transform, name) ?? throw new InvalidOperationException($"No {name} on {root.Name}.");
             var rect = element.GetComponent<RectTransform>()!.GetScreenRect();
             return new Vector2(rect.X + rect.Width * u, _engine.ScreenHeight - (rect.Y + rect.Height * v));
         }

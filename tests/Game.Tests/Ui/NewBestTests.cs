@@ -13,32 +13,22 @@ public sealed class NewBestTests
         var popup = game.Harness.Refs.PopupPage;
         var newBest = game.Harness.Refs.SoundController.NewBest;
 
-        // No rewarded video is ready in the harness, so the game over goes straight to the panel.
-        GameController.Score = 120;
-        GameController.Instance.SetGameover();
-        game.Harness.Advance(0.5f);
-        Assert.True(popup.PopupGameover.ActiveInHierarchy);
-        Assert.True(popup.NewBestBadge.ActiveInHierarchy);
-        Assert.Equal(("120", "120"), (popup.TxtScore.Content, popup.TxtHighScore.Content));
-        Assert.Equal(1, game.Played(newBest));
+        // A game that ends at the score; no rewarded video is ready in the harness, so the panel opens at once.
+        (bool Badge, string Score, string Best, int Calls) EndAt(int score)
+        {
+            if (popup.SceneObject.ActiveSelf) popup.ButtonReplayClick();
+            game.Harness.Step();
+            GameController.Score = score;
+            GameController.Instance.SetGameover();
+            game.Harness.Advance(0.5f);
+            Assert.True(popup.PopupGameover.ActiveInHierarchy);
+            return (popup.NewBestBadge.ActiveInHierarchy, popup.TxtScore.Content, popup.TxtHighScore.Content, game.Played(newBest));
+        }
 
-        // A replay that ends below the best: no badge, no call.
-        popup.ButtonReplayClick();
-        game.Harness.Step();
-        GameController.Score = 80;
-        GameController.Instance.SetGameover();
-        game.Harness.Advance(0.5f);
-        Assert.True(popup.PopupGameover.ActiveInHierarchy);
-        Assert.False(popup.NewBestBadge.ActiveInHierarchy);
-        Assert.Equal(("80", "120"), (popup.TxtScore.Content, popup.TxtHighScore.Content));
-        Assert.Equal(1, game.Played(newBest));
-
-        // Equalling the best is no new best either.
-        popup.ButtonReplayClick();
-        game.Harness.Step();
-        GameController.Score = 120;
-        GameController.Instance.SetGameover();
-        game.Harness.Advance(0.5f);
-        Assert.False(popup.NewBestBadge.ActiveInHierarchy);
+        Assert.Equal((true, "120", "120", 1), EndAt(120));
+        // Below the best: no badge, no call. Equalling the best is no new best either.
+        Assert.Equal((false, "80", "120", 1), EndAt(80));
+        Assert.Equal((false, "120", "120", 1), EndAt(120));
+        Assert.Equal((true, "121", "121", 2), EndAt(121));
     }
 }
