@@ -19,7 +19,7 @@ public static class OptionsParser
           --screenshot FILE      save the last frame as a PNG
           --script FILE          play scripted pointer and key input (format in the README)
           --seed N               seed the shared random generator (unseeded by default)
-          --size WxH             window size in pixels (default 540x960)
+          --size WxH             window size in pixels (default: as the last run left it, else 540x960)
           --fps N                frames per second to hold, overriding the game's choice (0: uncapped)
           --remote-config ADDRESS|FILE
                                  where the remote configuration comes from (default: <data dir>/remote-config.json)
