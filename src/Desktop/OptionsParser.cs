@@ -42,6 +42,7 @@ public static class OptionsParser
           Arrow keys, W/A/S/D    board-merge: move the cursor over the board
           Space, Enter           shoot, throw or drop; on a page or a popup, press the marked button
           Tab, Shift+Tab, arrows move the mark between the buttons of a page or a popup
+          F1                     the mode's how-to-play card (as the game page's ? button)
           F3                     show or hide the frame-time read-out
           F11                    full screen on and off
           F12                    save a screenshot into the data folder's screenshots folder

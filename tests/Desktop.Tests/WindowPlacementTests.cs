@@ -27,6 +27,17 @@ public sealed class WindowPlacementTests
     }
 
     [Theory]
+    [InlineData(1f, 540, 960)]
+    [InlineData(0.5f, 540, 960)]
+    [InlineData(1.5f, 810, 1440)]
+    [InlineData(2f, 1080, 1920)]
+    public void On_a_high_dpi_screen_the_first_window_grows_by_the_screen_scale(float scale, int width, int height)
+    {
+        var first = new WindowGeometry(540, 960, null, null, false).Scaled(new System.Numerics.Vector2(scale, scale));
+        Assert.Equal((width, height), (first.Width, first.Height));
+    }
+
+    [Theory]
     [InlineData(null, 300, 0, 60)]
     [InlineData(null, 300, 144, 144)]
     [InlineData(null, 30, 60, 30)]

@@ -13,7 +13,8 @@ namespace MergeArcade.Desktop.Scripting;
 /// move 300 500        # pointer to (300, 500); held or not
 /// release 300 500     # pointer up (the point may be left out)
 /// tap 270 480         # press, and release one frame later
-/// key Escape          # a key press: Escape, Space, Enter, Backspace, Left, Right, Up, Down, F1..F12
+/// key Escape          # a key press, as the real key does it: Escape, Space, Enter, Backspace, Tab, Left, Right,
+///                     # Up, Down, W, A, S, D, Shift, F1..F12
 /// screenshot out.png  # save this frame as a PNG
 /// log reached the menu
 /// quit                # end the run

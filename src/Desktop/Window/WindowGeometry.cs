@@ -37,6 +37,12 @@ internal readonly record struct WindowGeometry(int Width, int Height, int? X, in
         settings.SetInt(FullScreenKey, FullScreen ? 1 : 0);
     }
 
+    /// <summary>The same window grown by a screen's scale (a high-DPI screen's 2: twice the pixels a side, the same
+    /// look); a scale of 1 or less changes nothing.</summary>
+    public WindowGeometry Scaled(System.Numerics.Vector2 scale) => scale.X > 1.01f || scale.Y > 1.01f
+        ? this with { Width = (int)MathF.Round(Width * Math.Max(1f, scale.X)), Height = (int)MathF.Round(Height * Math.Max(1f, scale.Y)) }
+        : this;
+
     /// <summary>The same window made to fit a screen (a monitor's rectangle on the desktop, pixels): no larger than
     /// the screen (nor smaller than the smallest window) and wholly on it.</summary>
     public WindowGeometry FitTo(int screenX, int screenY, int screenWidth, int screenHeight)

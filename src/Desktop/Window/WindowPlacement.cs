@@ -38,12 +38,7 @@ internal sealed class WindowPlacement(DesktopOptions options)
         var monitor = MonitorOf(_windowed);
         var (mx, my) = Monitor(monitor);
         var geometry = _windowed;
-        if (!_stored && !options.SizeGiven)
-        {
-            var scale = Raylib.GetWindowScaleDPI();
-            if (scale.X > 1.01f || scale.Y > 1.01f)
-                geometry = geometry with { Width = (int)MathF.Round(geometry.Width * scale.X), Height = (int)MathF.Round(geometry.Height * scale.Y) };
-        }
+        if (!_stored && !options.SizeGiven) geometry = geometry.Scaled(Raylib.GetWindowScaleDPI());
         geometry = geometry.FitTo(mx, my, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         if (geometry.Width != Raylib.GetScreenWidth() || geometry.Height != Raylib.GetScreenHeight())
             Raylib.SetWindowSize(geometry.Width, geometry.Height);
