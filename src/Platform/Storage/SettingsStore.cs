@@ -414,7 +414,7 @@ public sealed class SettingsStore
             foreach (string key in Sorted(_floats.Keys))
             {
                 writer.WritePropertyName(WellFormed(key));
-                JsonFieldsWriter.WriteFloat(writer, _floats[key]);
+                FloatConverter.WriteFloat(writer, _floats[key]);
             }
 
             writer.WriteEndObject();
@@ -599,7 +599,7 @@ public sealed class SettingsStore
             return value.TryGetSingle(out result);
         }
 
-        if (value.ValueKind == JsonValueKind.String && JsonFieldsReader.TryNonFinite(value.GetString(), out double named))
+        if (value.ValueKind == JsonValueKind.String && NonFiniteNumbers.TryParse(value.GetString(), out double named))
         {
             result = (float)named;
             return true;

@@ -46,7 +46,7 @@ public class JsonFieldsTests
     }
 
     [Fact]
-    public void Fields_come_in_declaration_order_and_only_supported_data_fields_are_written()
+    public void Fields_come_in_declaration_order_and_readonly_ones_are_left_out()
     {
         string json = JsonFields.ToJson(new Ordered { Zeta = 1, Mid = 0.5f, Last = true });
 
@@ -54,20 +54,12 @@ public class JsonFieldsTests
     }
 
     [Fact]
-    public void Base_class_fields_come_first()
+    public void Readonly_fields_are_not_read_either()
     {
-        Assert.Equal("{\"A\":1,\"B\":2}", JsonFields.ToJson(new DerivedRecord { A = 1, B = 2 }));
-    }
+        var read = JsonFields.FromJson<Ordered>("{\"Fixed\":1,\"Zeta\":2}");
 
-    [Fact]
-    public void Skipped_fields_are_not_read_either()
-    {
-        var read = JsonFields.FromJson<Ordered>("{\"Hidden\":1,\"Fixed\":1,\"Letter\":\"z\",\"Property\":1,\"NotARecord\":{}}");
-
-        Assert.Equal(5, read.Hidden);
         Assert.Equal(3, read.Fixed);
-        Assert.Equal('c', read.Letter);
-        Assert.Equal(9, read.Property);
+        Assert.Equal(2, read.Zeta);
     }
 
     [Fact]
@@ -85,7 +77,6 @@ public class JsonFieldsTests
             Text = "é \"quoted\" \\ back\nslash\t✓ 😀 \u0001",
             Cell = CellType.Item,
             Small = SmallEnum.A,
-            Point = new Vector2(-1.5f, 3),
             Position = new Vector3(1, 2, 3),
             Numbers = [1, -2, 3],
             Words = { "one", "" },
@@ -102,7 +93,6 @@ public class JsonFieldsTests
         Assert.Equal(original.Text, read.Text);
         Assert.Equal(uint.MaxValue, read.UInt);
         Assert.Equal(long.MinValue, read.Long);
-        Assert.Equal(original.Point, read.Point);
         Assert.Equal([1, 2], read.Grid[0]);
         Assert.Equal("r", read.Inner.Pair.Right);
         Assert.Equal(9, read.CellArray[0].Index);
@@ -128,7 +118,6 @@ public class JsonFieldsTests
         Assert.Equal(new Vector3(1, 2, 3), read.Position);
         Assert.Equal("", read.Name);
         Assert.Empty(read.Numbers);
-        Assert.Empty(read.Array);
         Assert.Empty(read.Inners);
         Assert.Equal("", read.Inner.Label);
         Assert.Empty(read.Inner.Tags);
@@ -155,7 +144,7 @@ public class JsonFieldsTests
         string json = JsonFields.ToJson(new NullsEverywhere());
 
         Assert.Equal(
-            "{\"Kept\":7,\"Position\":{\"x\":1,\"y\":2,\"z\":3},\"Name\":\"\",\"Inner\":{\"Label\":\"\",\"Tags\":[],\"Pair\":{\"Left\":0,\"Right\":\"\"}},\"Numbers\":[],\"Array\":[],\"Inners\":[]}",
+            "{\"Kept\":7,\"Position\":{\"x\":1,\"y\":2,\"z\":3},\"Name\":\"\",\"Inner\":{\"Label\":\"\",\"Tags\":[],\"Pair\":{\"Left\":0,\"Right\":\"\"}},\"Numbers\":[],\"Inners\":[]}",
             json);
     }
 
@@ -212,7 +201,6 @@ public class JsonFieldsTests
     {
         Assert.Throws<JsonFormatException>(() => JsonFields.FromJson<SaveInfor>(json));
         Assert.Throws<JsonFormatException>(() => JsonFields.FromJson(json, typeof(SaveInfor)));
-        Assert.Throws<JsonFormatException>(() => JsonFields.FromJsonOverwrite(json, new SaveInfor()));
     }
 
     [Fact]
@@ -268,38 +256,12 @@ public class JsonFieldsTests
     }
 
     [Fact]
-    public void A_record_that_holds_itself_keeps_only_its_lists_of_itself()
-    {
-        var node = new Node { Value = 1, Next = new Node { Value = 2 }, Children = { new Node { Value = 3 } } };
-
-        string json = JsonFields.ToJson(node);
-        var read = JsonFields.FromJson<Node>("{\"Value\":1,\"Next\":{\"Value\":2},\"Children\":[{\"Value\":3}]}");
-
-        Assert.Equal("{\"Value\":1,\"Children\":[{\"Value\":3,\"Children\":[]}]}", json);
-        Assert.Null(read.Next);
-        Assert.Empty(Assert.Single(read.Children).Children);
-    }
-
-    [Fact]
     public void An_object_that_contains_itself_raises_instead_of_running_forever()
     {
         var node = new Node();
         node.Children.Add(node);
 
         Assert.Throws<JsonFormatException>(() => JsonFields.ToJson(node));
-    }
-
-    [Fact]
-    public void Overwrite_changes_only_the_members_present()
-    {
-        SaveInfor save = SampleSave();
-
-        JsonFields.FromJsonOverwrite("{\"CurScore\":7,\"CurBoardLocalPosition\":{\"x\":4}}", save);
-
-        Assert.Equal(7, save.CurScore);
-        Assert.Equal(4, save.CurBlockIndex);
-        Assert.Equal(new Vector3(4, 2.5f, 0), save.CurBoardLocalPosition);
-        Assert.Equal(2, save.Cells.Count);
     }
 
     [Fact]

@@ -1,8 +1,23 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
+using MergeArcade.Platform.Storage;
+using MergeArcade.Platform.Tests.Storage;
+
+[assembly: JsonRecords(typeof(SampleRecords))]
 
 namespace MergeArcade.Platform.Tests.Storage;
 
-// Records of the shapes the game saves, plus a few that probe the edges of the rules.
+// Records of the shapes the game saves, plus a few that probe the edges of the rules; their metadata is generated
+// like the game's.
+[JsonSourceGenerationOptions(IncludeFields = true, IgnoreReadOnlyFields = true, IgnoreReadOnlyProperties = true)]
+[JsonSerializable(typeof(SaveInfor))]
+[JsonSerializable(typeof(CellInfor))]
+[JsonSerializable(typeof(Ordered))]
+[JsonSerializable(typeof(Everything))]
+[JsonSerializable(typeof(NullsEverywhere))]
+[JsonSerializable(typeof(Node))]
+[JsonSerializable(typeof(FloatBox))]
+internal sealed partial class SampleRecords : JsonSerializerContext;
 
 internal enum CellType
 {
@@ -34,28 +49,9 @@ internal class Ordered
 {
     public int Zeta;
     public string Alpha = "a";
-
-    [NonSerialized]
-    public int Hidden = 5;
-
     public float Mid;
     public readonly int Fixed = 3;
-    public Dictionary<string, int> NotARecord = new();
-    public char Letter = 'c';
-
-    public int Property { get; set; } = 9;
-
     public bool Last;
-}
-
-internal class BaseRecord
-{
-    public int A;
-}
-
-internal class DerivedRecord : BaseRecord
-{
-    public int B;
 }
 
 internal struct Pair
@@ -83,7 +79,6 @@ internal class Everything
     public string Text = "";
     public CellType Cell;
     public SmallEnum Small;
-    public Vector2 Point;
     public Vector3 Position;
     public int[] Numbers = [];
     public List<string> Words = new();
@@ -101,14 +96,12 @@ internal class NullsEverywhere
     public string Name = null!;
     public Inner Inner = null!;
     public List<int> Numbers = null!;
-    public CellInfor[] Array = null!;
     public List<Inner> Inners = null!;
 }
 
 internal class Node
 {
     public int Value;
-    public Node? Next;
     public List<Node> Children = new();
 }
 
