@@ -2,7 +2,9 @@ namespace MergeArcade.Platform.Runtime;
 
 /// <summary>
 /// The game's shared random generator. A seed makes every run draw the same sequence (for
-/// tests and replays); without one each run differs. Main thread only: it takes no lock.
+/// tests and replays); without one each run differs. A game in progress can start a sequence of
+/// its own with <see cref="Reseed"/>, so that game can be played again on its own. Main thread
+/// only: it takes no lock.
 /// </summary>
 public sealed class RandomSource
 {
@@ -10,7 +12,7 @@ public sealed class RandomSource
     // every step is exactly representable as a float.
     private const int ValueSteps = 1 << 24;
 
-    private readonly Random _random;
+    private Random _random;
 
     public RandomSource(int? seed)
     {
@@ -18,10 +20,22 @@ public sealed class RandomSource
         _random = seed is int s ? new Random(s) : new Random();
     }
 
-    public int? Seed { get; }
+    /// <summary>The seed of the current sequence; null for an unseeded one.</summary>
+    public int? Seed { get; private set; }
+
+    /// <summary>Numbers drawn from the current sequence: two runs that drew the same count from the same seed
+    /// stand at the same place in it.</summary>
+    public long Draws { get; private set; }
 
     /// <summary>A number in [0, 1], both ends included.</summary>
-    public float Value => _random.Next(ValueSteps + 1) / (float)ValueSteps;
+    public float Value
+    {
+        get
+        {
+            Draws++;
+            return _random.Next(ValueSteps + 1) / (float)ValueSteps;
+        }
+    }
 
     /// <summary>An integer in [minInclusive, maxExclusive); minInclusive when the range is empty.</summary>
     public int Range(int minInclusive, int maxExclusive)
@@ -31,6 +45,7 @@ public sealed class RandomSource
             return minInclusive;
         }
 
+        Draws++;
         return _random.Next(minInclusive, maxExclusive);
     }
 
@@ -43,5 +58,20 @@ public sealed class RandomSource
         float low = Math.Min(minInclusive, maxInclusive);
         float high = Math.Max(minInclusive, maxInclusive);
         return Math.Clamp((float)result, low, high);
+    }
+
+    /// <summary>A seed for a new sequence, drawn from this one (so a seeded run also seeds its games alike).</summary>
+    public int NextSeed()
+    {
+        Draws++;
+        return _random.Next();
+    }
+
+    /// <summary>Starts the sequence of <paramref name="seed"/> from its beginning.</summary>
+    public void Reseed(int seed)
+    {
+        Seed = seed;
+        Draws = 0;
+        _random = new Random(seed);
     }
 }

@@ -51,6 +51,23 @@ public sealed class FrameClock
     internal double RealtimeExact { get; private set; }
     internal double FixedTimeExact { get; private set; }
 
+    /// <summary>The clocks as they stand; <see cref="Restore"/> brings them back there.</summary>
+    public ClockState Capture() =>
+        new(TimeExact, RealtimeExact, FixedTimeExact, _fixedAccumulator, ScaledDelta, UnscaledDelta, _timeScale, FrameCount);
+
+    /// <summary>Sets the clocks to a captured state (between frames).</summary>
+    public void Restore(ClockState state)
+    {
+        TimeExact = state.Time;
+        RealtimeExact = state.Realtime;
+        FixedTimeExact = state.FixedTime;
+        _fixedAccumulator = state.FixedAccumulator;
+        ScaledDelta = state.ScaledDelta;
+        UnscaledDelta = state.UnscaledDelta;
+        TimeScale = state.TimeScale;
+        FrameCount = state.FrameCount;
+    }
+
     internal void BeginFrame(double realSeconds, bool suspended)
     {
         FrameCount++;
