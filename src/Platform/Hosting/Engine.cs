@@ -17,10 +17,11 @@ namespace MergeArcade.Platform.Hosting;
 /// facades (Time, Input, StoredSettings, Log, ...) read the current engine, which is the one made last.
 /// </summary>
 /// <remarks>
-/// A frame (<see cref="Tick"/>) runs: input (the source, then the input filters); clocks; pending Start calls and
-/// work posted from other threads; fixed steps (FixedUpdate, then each system's step: physics and its contacts);
-/// UI events, then Update; timed routines, then tweens and delayed calls; LateUpdate; drawing with the OnGUI pass;
-/// deferred destroys; the request to save changed settings (written off the frame thread). While the game is suspended
+/// A frame (<see cref="Tick"/>) runs: input (the source, then the input filters); clocks; pending Start calls;
+/// the events that arrived from outside the frame (<see cref="Arrivals"/>), then work posted to the frame loop;
+/// fixed steps (FixedUpdate, then each system's step: physics and its contacts); UI events, then Update; timed
+/// routines, then tweens and delayed calls; LateUpdate; drawing with the OnGUI pass; deferred destroys; the
+/// request to save changed settings (written off the frame thread). While the game is suspended
 /// (<see cref="SuspendGame"/>) a frame takes input, runs the systems (UI events, the advert on screen), draws and
 /// ends, but no game time passes: no fixed step, no Update or LateUpdate, no routine, tween or delayed call.
 /// </remarks>
@@ -52,6 +53,7 @@ public sealed class Engine : IDisposable
         Addresses = new AddressGate(Options.Opener ?? new SystemAddressOpener(message => Log.Warning(message)), Log);
         Platform = new PlatformFacts { PackageId = Options.PackageId };
         Input = new InputState();
+        Arrivals = new Arrivals(this);
         Scene = new SceneGraph(this);
         Routines = new RoutineScheduler(this);
         Tweens = new TweenEngine(this);
@@ -72,6 +74,15 @@ public sealed class Engine : IDisposable
     public bool SavesData => DataDirectory is not null && Options.SaveData;
 
     public FrameClock Clock { get; }
+
+    /// <summary>Events from outside the frame, delivered at the start of a frame.</summary>
+    public Arrivals Arrivals { get; }
+
+    /// <summary>The part of the frame running now; <see cref="EnginePhase.Idle"/> between frames.</summary>
+    public EnginePhase Phase { get; private set; }
+
+    /// <summary>Records the frames, or plays recorded ones back; null for neither.</summary>
+    public FrameWatcher? Watcher { get; set; }
     public SceneGraph Scene { get; }
     public InputState Input { get; }
     public RoutineScheduler Routines { get; }
@@ -167,6 +178,9 @@ public sealed class Engine : IDisposable
         return made;
     }
 
+    /// <summary>The systems made so far, in the order they were made.</summary>
+    public IReadOnlyList<EngineSystem> Systems => _systems;
+
     public T? FindSystem<T>() where T : EngineSystem
     {
         foreach (var system in _systems)
@@ -181,8 +195,10 @@ public sealed class Engine : IDisposable
         return false;
     }
 
-    /// <summary>Runs <paramref name="work"/> on the frame loop at the start of the next frame. Safe from any
-    /// thread.</summary>
+    /// <summary>Runs <paramref name="work"/> on the frame loop at the start of the next frame that begins after the
+    /// call. Safe from any thread, but only work posted at a moment the frame loop fixes (from the frame loop, or
+    /// from a handler the frame waits for) runs at the same frame in a playback; events from outside come in
+    /// through <see cref="Arrivals"/>.</summary>
     public void Post(Action work) => _posted.Enqueue(work);
 
     /// <summary>Suspends the game, as a phone suspends an app under a full-screen advert, from the next frame until
@@ -212,15 +228,24 @@ public sealed class Engine : IDisposable
         _current = this;
         if (!Scene.IsStarted) Scene.StartScene();
 
+        Phase = EnginePhase.Input;
         Input.BeginFrame();
         InputSource?.Poll(Input);
         Input.EndPoll();
-        for (var i = 0; i < _inputFilters.Count; i++) _inputFilters[i].Filter(Input);
+        // A playback's input is the recorded one, filters and all.
+        if (Watcher is not { GivesFilteredInput: true })
+            for (var i = 0; i < _inputFilters.Count; i++) _inputFilters[i].Filter(Input);
+        Watcher?.FrameBegun(this, realSeconds);
 
         Clock.BeginFrame(realSeconds, IsGameSuspended);
+        EndPhase(EnginePhase.Starts);
         Scene.RunPendingStarts();
+        EndPhase(EnginePhase.Arrivals);
+        Arrivals.Deliver(Watcher?.ArrivalsOfFrame(this));
+        EndPhase(EnginePhase.Posted);
         RunPosted();
 
+        EndPhase(EnginePhase.FixedSteps);
         var steps = 0;
         while (!Clock.IsSuspended && Clock.TryTakeFixedStep(steps))
         {
@@ -237,22 +262,38 @@ public sealed class Engine : IDisposable
             }
         }
 
+        EndPhase(EnginePhase.UiEvents);
         for (var i = 0; i < _systems.Count; i++) _systems[i].BeforeUpdate();
         if (!Clock.IsSuspended)
         {
+            EndPhase(EnginePhase.Update);
             Scene.Tick(TickKind.Update);
+            EndPhase(EnginePhase.Routines);
             Routines.Step();
+            EndPhase(EnginePhase.Tweens);
             Tweens.Step();
+            EndPhase(EnginePhase.LateUpdate);
             Scene.Tick(TickKind.LateUpdate);
         }
         for (var i = 0; i < _systems.Count; i++) _systems[i].AfterUpdate();
 
+        EndPhase(EnginePhase.Render);
         if (Renderer is null) RunGuiPass();
         else Renderer.RenderFrame(this);
 
+        EndPhase(EnginePhase.EndOfFrame);
         Scene.FlushDestroyed();
         for (var i = 0; i < _systems.Count; i++) _systems[i].EndOfFrame();
         if (Settings.IsDirty) Settings.RequestSave();
+        EndPhase(EnginePhase.Idle);
+        Watcher?.FrameEnded(this);
+    }
+
+    // The watcher hears of the end of a phase while the phase still reads as running.
+    private void EndPhase(EnginePhase next)
+    {
+        Watcher?.PhaseEnded(this, Phase);
+        Phase = next;
     }
 
     /// <summary>The OnGUI pass; the renderer calls it while drawing.</summary>

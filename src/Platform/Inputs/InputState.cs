@@ -31,6 +31,8 @@ public sealed class InputState
         if (TouchCount < MaxTouches) _touches[TouchCount++] = touch;
     }
 
+    internal void ClearTouches() => TouchCount = 0;
+
     public void SetKeyDown(Key key) => _keysDown[(int)key] = true;
     public void SetKeyHeld(Key key, bool held) => _keysHeld[(int)key] = held;
     public bool GetKeyDown(Key key) => _keysDown[(int)key];
@@ -39,6 +41,55 @@ public sealed class InputState
     /// it (Enter that pressed a popup's button is not also a shot in the game).</summary>
     public void UseKey(Key key) => _keysDown[(int)key] = false;
     public bool GetKey(Key key) => _keysHeld[(int)key] || _keysDown[(int)key];
+
+    /// <summary>Keys down this frame, one bit per <see cref="Key"/> value.</summary>
+    public ulong KeysDownMask => Mask(_keysDown);
+
+    /// <summary>Keys held, one bit per <see cref="Key"/> value.</summary>
+    public ulong KeysHeldMask => Mask(_keysHeld);
+
+    /// <summary>Sets the keys down this frame and the keys held from masks like <see cref="KeysDownMask"/>.</summary>
+    public void SetKeyMasks(ulong down, ulong held)
+    {
+        for (var i = 0; i < _keysDown.Length; i++)
+        {
+            _keysDown[i] = (down & (1UL << i)) != 0;
+            _keysHeld[i] = (held & (1UL << i)) != 0;
+        }
+    }
+
+    /// <summary>Makes this frame's input a copy of <paramref name="other"/>'s.</summary>
+    public void CopyFrom(InputState other)
+    {
+        TouchCount = other.TouchCount;
+        Array.Copy(other._touches, _touches, other.TouchCount);
+        MouseButtonDown = other.MouseButtonDown;
+        MouseButtonHeld = other.MouseButtonHeld;
+        MouseButtonUp = other.MouseButtonUp;
+        MousePosition = other.MousePosition;
+        MouseWheel = other.MouseWheel;
+        Array.Copy(other._keysDown, _keysDown, _keysDown.Length);
+        Array.Copy(other._keysHeld, _keysHeld, _keysHeld.Length);
+    }
+
+    /// <summary>Keeps where the pointer is and what is held, and drops this frame's presses, releases, wheel,
+    /// keys down and touches.</summary>
+    public void Neutralize()
+    {
+        TouchCount = 0;
+        MouseButtonDown = false;
+        MouseButtonUp = false;
+        MouseWheel = 0f;
+        Array.Clear(_keysDown);
+    }
+
+    private static ulong Mask(bool[] keys)
+    {
+        var mask = 0UL;
+        for (var i = 0; i < keys.Length; i++)
+            if (keys[i]) mask |= 1UL << i;
+        return mask;
+    }
 
     /// <summary>Clears the values that last one frame; the held button and held keys carry over until a source
     /// changes them.</summary>
