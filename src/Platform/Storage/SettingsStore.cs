@@ -240,6 +240,49 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>Every value as the file's JSON text.</summary>
+    public string ToJsonText()
+    {
+        lock (_gate)
+        {
+            return System.Text.Encoding.UTF8.GetString(Serialize());
+        }
+    }
+
+    /// <summary>Replaces every value with those of <paramref name="json"/> (text in the file's form); returns
+    /// false and changes nothing when it does not parse.</summary>
+    public bool ReplaceAll(string json)
+    {
+        lock (_gate)
+        {
+            var ints = new Dictionary<string, int>(_ints, StringComparer.Ordinal);
+            var floats = new Dictionary<string, float>(_floats, StringComparer.Ordinal);
+            var strings = new Dictionary<string, string>(_strings, StringComparer.Ordinal);
+            _ints.Clear();
+            _floats.Clear();
+            _strings.Clear();
+            if (TryParse(System.Text.Encoding.UTF8.GetBytes(json)) is null)
+            {
+                _version++;
+                return true;
+            }
+
+            Refill(_ints, ints);
+            Refill(_floats, floats);
+            Refill(_strings, strings);
+            return false;
+        }
+    }
+
+    private static void Refill<T>(Dictionary<string, T> table, Dictionary<string, T> from)
+    {
+        table.Clear();
+        foreach (var (key, value) in from)
+        {
+            table[key] = value;
+        }
+    }
+
     /// <summary>
     /// Asks for the values to be written, off the calling thread, if anything changed. Returns at once. A write
     /// starts when none is running, the last one started at least <see cref="SaveInterval"/> ago and, after a
