@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Sdk.Ads;
+using MergeArcade.Platform.Tests.Replays;
 
 namespace MergeArcade.Platform.Tests.Sdk;
 
@@ -41,7 +42,7 @@ public sealed class AdNetworkTests : IDisposable
         return ad;
     }
 
-    private void WaitForEvents(int count) => Eventually.True(() => _events.Count >= count, $"{count} advert events");
+    private void WaitForEvents(int count) => Eventually.True(() => _events.Count >= count, $"{count} advert events", frames: _host);
 
     private RewardedAd LoadedRewarded()
     {
@@ -88,6 +89,100 @@ public sealed class AdNetworkTests : IDisposable
     }
 
     [Fact]
+    public void A_load_result_reaches_the_advert_at_the_start_of_a_frame_only()
+    {
+        var ad = Watch(new InterstitialAd("unit", _network));
+        ad.LoadAd(Request());
+        // The network has long decided; the frame loop has not run since.
+        Thread.Sleep(100);
+        Assert.False(ad.IsLoaded());
+        Assert.Empty(_events);
+
+        _host.Step();
+        Assert.True(ad.IsLoaded());
+        Assert.Equal(AdNetwork.LoadChannel, Assert.Single(_host.Engine.Arrivals.DeliveredThisFrame).Channel);
+    }
+
+    [Fact]
+    public void What_the_handlers_of_a_frame_s_advert_events_post_runs_at_the_next_frame()
+    {
+        var ad = new InterstitialAd("unit", _network);
+        var ran = -1;
+        ad.Loaded += () =>
+        {
+            // A slow handler: the frame that raised the event still waits for it.
+            Thread.Sleep(100);
+            _host.Engine.Post(() => ran = _host.Engine.Clock.FrameCount);
+        };
+        ad.LoadAd(Request());
+        Thread.Sleep(50);
+        _host.Step();
+        Assert.True(ad.IsLoaded());
+        var loadedAt = _host.Engine.Clock.FrameCount;
+
+        _host.Step();
+        Assert.Equal(loadedAt + 1, ran);
+    }
+
+    [Fact]
+    public void A_network_in_a_playback_starts_no_load_and_ignores_live_results()
+    {
+        var player = new MergeArcade.Platform.Replays.RecordingPlayer(ReplayFixture.Empty());
+        using var host = new HeadlessHost();
+        player.Attach(host.Engine);
+        var network = host.Engine.GetSystem<AdNetwork>();
+        network.Settings = new AdNetworkSettings { LoadDelayMs = 0 };
+        var ad = new RewardedAd("unit", network);
+        ad.LoadAd(Request());
+        host.Engine.Arrivals.Send(AdNetwork.LoadChannel, "1 1 -1 ");
+        Thread.Sleep(50);
+        host.Step(3);
+
+        Assert.False(ad.IsLoaded());
+        Assert.Equal(1, network.LoadCount);
+    }
+
+    [Fact]
+    public void The_adverts_state_goes_into_a_fresh_network_advert_by_advert()
+    {
+        _network.Settings = new AdNetworkSettings { LoadDelayMs = 0, InterstitialCloseDelay = 3.5f, RewardedSeconds = 7f };
+        var banner = new BannerView("banner", AdSize.Banner, AdPosition.Bottom, _network);
+        var interstitial = new InterstitialAd("interstitial", _network);
+        var rewarded = new RewardedAd("rewarded", _network);
+        banner.LoadAd(Request());
+        interstitial.LoadAd(Request());
+        Eventually.True(() => banner.IsVisible && interstitial.IsLoaded(), "the loads", frames: _host);
+        banner.Hide();
+        _network.Settings = _network.Settings with { LoadDelayMs = 60_000 };
+        rewarded.LoadAd(Request());
+        var state = _network.CaptureState();
+
+        using var fresh = new HeadlessHost();
+        var other = fresh.Engine.GetSystem<AdNetwork>();
+        other.Settings = new AdNetworkSettings { LoadDelayMs = 60_000 };
+        var otherBanner = new BannerView("banner", AdSize.Banner, AdPosition.Bottom, other);
+        var otherInterstitial = new InterstitialAd("interstitial", other);
+        var otherRewarded = new RewardedAd("rewarded", other);
+        other.RestoreState(state);
+
+        Assert.True(otherInterstitial.IsLoaded());
+        Assert.False(otherRewarded.IsLoaded());
+        Assert.False(otherBanner.IsVisible);
+        otherBanner.Show();
+        Assert.True(otherBanner.IsVisible);
+        Assert.Equal((3.5f, 7f), (other.Settings.InterstitialCloseDelay, other.Settings.RewardedSeconds));
+
+        // The load under way when the state was taken completes with the result that arrives for it.
+        fresh.Engine.Arrivals.Send(AdNetwork.LoadChannel, "3 1 -1 ");
+        fresh.Step();
+        Assert.True(otherRewarded.IsLoaded());
+        // Adverts made afterwards are numbered on from where the recorded network stood.
+        var next = new InterstitialAd("interstitial", _network);
+        var otherNext = new InterstitialAd("interstitial", other);
+        Assert.Equal(next.Serial, otherNext.Serial);
+    }
+
+    [Fact]
     public void A_newer_load_replaces_one_still_running()
     {
         _network.Settings = new AdNetworkSettings { LoadDelayMs = 200, Failure = "first" };
@@ -96,7 +191,12 @@ public sealed class AdNetworkTests : IDisposable
         _network.Settings = new AdNetworkSettings { LoadDelayMs = 0 };
         ad.LoadAd(Request());
         WaitForEvents(1);
-        Thread.Sleep(300);
+        var until = DateTime.UtcNow.AddMilliseconds(300);
+        while (DateTime.UtcNow < until)
+        {
+            Thread.Sleep(5);
+            _host.Step();
+        }
         Assert.Equal(["loaded"], _events);
     }
 
@@ -160,7 +260,7 @@ public sealed class AdNetworkTests : IDisposable
         var first = LoadedRewarded();
         var second = new RewardedAd("other", _network);
         second.LoadAd(Request());
-        Eventually.True(second.IsLoaded);
+        Eventually.True(second.IsLoaded, frames: _host);
         first.Show();
         var shown = _network.Presentation;
         second.Show();
@@ -174,7 +274,7 @@ public sealed class AdNetworkTests : IDisposable
         var banner = new BannerView(AdNetwork.TestBannerId, AdSize.Banner, AdPosition.Bottom, _network);
         Assert.False(banner.IsVisible);
         banner.LoadAd(Request());
-        Eventually.True(() => banner.IsVisible, "the banner");
+        Eventually.True(() => banner.IsVisible, "the banner", frames: _host);
         banner.Hide();
         Assert.False(banner.IsVisible);
         banner.Show();

@@ -33,7 +33,7 @@ public sealed class AdOverlayTests : IDisposable
     private T Loaded<T>(T ad) where T : FullScreenAd
     {
         ad.LoadAd(new AdRequestBuilder().Build());
-        Eventually.True(ad.IsLoaded, "the advert to load");
+        Eventually.True(ad.IsLoaded, "the advert to load", frames: _host);
         return ad;
     }
 
@@ -106,7 +106,7 @@ public sealed class AdOverlayTests : IDisposable
         _host.Step();
         Assert.False(_overlay.BannerStrip.ActiveSelf);
         banner.LoadAd(new AdRequestBuilder().Build());
-        Eventually.True(() => banner.IsVisible, "the banner");
+        Eventually.True(() => banner.IsVisible, "the banner", frames: _host);
         _host.Step();
         Assert.True(_overlay.BannerStrip.ActiveInHierarchy);
 

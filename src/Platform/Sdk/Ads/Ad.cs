@@ -25,6 +25,9 @@ public abstract class Ad
     public event Action<AdError>? LoadFailed;
 
     public AdFormat Format { get; }
+
+    /// <summary>The advert's number in its network, in the order adverts were made (1 for the first).</summary>
+    internal int Serial { get; set; }
     public string AdUnitId { get; }
     private protected AdNetwork Network { get; }
 
@@ -60,7 +63,7 @@ public abstract class Ad
         Network.Remove(this);
     }
 
-    // Called on a background thread when the network has decided a load.
+    // Called on the frame loop when the result of a load the network decided has arrived.
     internal void CompleteLoad(int generation, AdError? error)
     {
         lock (Gate)
@@ -70,6 +73,46 @@ public abstract class Ad
         }
         if (error is null) Network.Raise(() => Loaded?.Invoke());
         else Network.Raise(() => LoadFailed?.Invoke(error));
+    }
+
+    /// <summary>"serial format state generation hidden": what a recorded game needs to find the advert as it was.</summary>
+    internal string CaptureState()
+    {
+        lock (Gate)
+        {
+            // An advert on screen cannot be put back on screen; it counts as shown.
+            var state = _state == AdState.Showing ? AdState.NotLoaded : _state;
+            return string.Join(' ', Serial, (int)Format, (int)state, _generation, Hidden ? 1 : 0);
+        }
+    }
+
+    internal static AdFormat? FormatOfState(string text)
+    {
+        var parts = text.Split(' ');
+        return parts.Length == 5 && int.TryParse(parts[1], out var format) && Enum.IsDefined((AdFormat)format) ? (AdFormat)format : null;
+    }
+
+    internal void RestoreState(string text)
+    {
+        var parts = text.Split(' ');
+        if (parts.Length != 5 || !int.TryParse(parts[0], out var serial) || !int.TryParse(parts[2], out var state)
+            || !int.TryParse(parts[3], out var generation) || !Enum.IsDefined((AdState)state) || (AdState)state == AdState.Showing)
+            return;
+        lock (Gate)
+        {
+            if (_state == AdState.Destroyed) return;
+            Serial = serial;
+            _state = (AdState)state;
+            _generation = generation;
+        }
+        Hidden = parts[4] == "1";
+    }
+
+    /// <summary>Whether the advert was told to stay off screen (a banner); part of its recorded state.</summary>
+    private protected virtual bool Hidden
+    {
+        get => false;
+        set { }
     }
 
     private protected bool TryMove(AdState from, AdState to)

@@ -1,4 +1,6 @@
+using System.Globalization;
 using MergeArcade.Platform.Hosting;
+using MergeArcade.Platform.Replays;
 
 namespace MergeArcade.Platform.Sdk.Ads;
 
@@ -11,9 +13,22 @@ namespace MergeArcade.Platform.Sdk.Ads;
 /// <remarks>
 /// Fill, load time and failures come from <see cref="Settings"/> (<c>ads.json</c> in the data folder). The ad
 /// unit ids below are the network's test units; any non-empty id loads the same local adverts.
+/// <para>
+/// A load is decided in the background but its result reaches the advert at the start of a frame, as an arrival
+/// (<see cref="Engine.Arrivals"/>), so a recorded game sees its adverts load at the same frame when it is played
+/// back; a playback starts no loads of its own. The events a frame raises are handled before that frame ends, so
+/// the work their handlers post runs at the next frame. Which adverts are loaded is part of the state a recorded
+/// game starts from (<see cref="IRecordedState"/>).
+/// </para>
 /// </remarks>
-public sealed class AdNetwork : EngineSystem
+public sealed class AdNetwork : EngineSystem, IRecordedState
 {
+    /// <summary>The arrival channel of load results: "serial generation code message" (code -1 for a fill).</summary>
+    public const string LoadChannel = "adverts.load";
+
+    /// <summary>The longest a frame waits at its end for the handlers of the advert events it raised.</summary>
+    private static readonly TimeSpan EventWait = TimeSpan.FromSeconds(5);
+
     public const string TestAppId = "local-app~0000000001";
     public const string TestBannerId = "local-unit/banner-0001";
     public const string TestInterstitialId = "local-unit/interstitial-0001";
@@ -33,6 +48,8 @@ public sealed class AdNetwork : EngineSystem
     private string? _appId;
     private long _loadCount;
     private GameSuspension? _suspension;
+    private int _nextSerial;
+    private bool _raisedThisFrame;
 
     public static AdNetwork Current => Engine.Current.GetSystem<AdNetwork>();
 
@@ -98,6 +115,7 @@ public sealed class AdNetwork : EngineSystem
         var directory = Engine.DataDirectory;
         _settings = AdNetworkSettings.Load(directory is null ? null : Path.Combine(directory, AdNetworkSettings.FileName), Engine.Log);
         Overlay = AdOverlay.Create(Engine, this);
+        Engine.Arrivals.Listen(LoadChannel, OnLoadArrived);
     }
 
     /// <summary>Starts the network for an app; <paramref name="onInitialized"/> is raised on a background thread
@@ -116,6 +134,15 @@ public sealed class AdNetwork : EngineSystem
     /// suspended.</summary>
     protected internal override void AfterUpdate() => Overlay?.Refresh();
 
+    /// <summary>The events raised in this frame are handled before it ends, so the work their handlers hand to the
+    /// frame loop always runs at the next frame.</summary>
+    protected internal override void EndOfFrame()
+    {
+        if (!_raisedThisFrame) return;
+        _raisedThisFrame = false;
+        if (!WaitForEvents(EventWait)) Engine.Log.Warning("Advert event handlers are still running at the end of the frame");
+    }
+
     protected internal override void Shutdown() => _stop.Cancel();
 
     internal void StartLoad(Ad ad, AdRequest request, int generation)
@@ -128,12 +155,37 @@ public sealed class AdNetwork : EngineSystem
             _loadCount++;
             settings = _settings;
         }
+        // A playback gets its load results from the recording.
+        if (Engine.Arrivals.IsReplaying) return;
         var stop = _stop.Token;
+        var arrivals = Engine.Arrivals;
+        var serial = ad.Serial;
         Task.Run(async () =>
         {
             if (settings.LoadDelayMs > 0) await Task.Delay(settings.LoadDelayMs, stop).ConfigureAwait(false);
-            ad.CompleteLoad(generation, Decide(ad, settings));
+            var error = Decide(ad, settings);
+            arrivals.Send(LoadChannel, string.Join(' ', serial.ToString(CultureInfo.InvariantCulture),
+                generation.ToString(CultureInfo.InvariantCulture),
+                error is null ? "-1" : ((int)error.Code).ToString(CultureInfo.InvariantCulture), error?.Message ?? ""));
         }, stop);
+    }
+
+    private void OnLoadArrived(string payload)
+    {
+        var parts = payload.Split(' ', 4);
+        if (parts.Length < 3
+            || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var serial)
+            || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var generation)
+            || !int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var code))
+            return;
+        Ad? ad = null;
+        lock (_gate)
+        {
+            foreach (var candidate in _ads)
+                if (candidate.Serial == serial) ad = candidate;
+        }
+        var error = code < 0 ? null : new AdError((AdErrorCode)code, parts.Length > 3 ? parts[3] : "");
+        ad?.CompleteLoad(generation, error);
     }
 
     private AdError? Decide(Ad ad, AdNetworkSettings settings)
@@ -148,6 +200,7 @@ public sealed class AdNetwork : EngineSystem
     /// <summary>Raises an event on the network's event thread, after every event raised before it.</summary>
     internal void Raise(Action raise)
     {
+        _raisedThisFrame = true;
         lock (_gate)
         {
             _eventTail = _eventTail.ContinueWith(_ =>
@@ -194,7 +247,58 @@ public sealed class AdNetwork : EngineSystem
 
     internal void Add(Ad ad)
     {
-        lock (_gate) _ads.Add(ad);
+        lock (_gate)
+        {
+            ad.Serial = ++_nextSerial;
+            _ads.Add(ad);
+        }
+    }
+
+    // ---- Recorded state -----------------------------------------------------------------------------------------
+
+    public string StateName => "adverts";
+
+    /// <summary>The adverts in the order they were made, each "serial format state generation hidden", then the
+    /// timing settings and the next serial.</summary>
+    public string CaptureState()
+    {
+        var settings = Settings;
+        var lines = new List<string>
+        {
+            string.Join(' ', _nextSerial.ToString(CultureInfo.InvariantCulture),
+                settings.InterstitialCloseDelay.ToString("R", CultureInfo.InvariantCulture),
+                settings.RewardedSeconds.ToString("R", CultureInfo.InvariantCulture)),
+        };
+        foreach (var ad in Ads) lines.Add(ad.CaptureState());
+        return string.Join('\n', lines);
+    }
+
+    /// <summary>Each advert of this network takes the state of the recorded advert of its format in the same
+    /// place (a fresh scene makes its adverts in the order the recorded one did).</summary>
+    public void RestoreState(string state)
+    {
+        var lines = state.Split('\n');
+        var head = lines[0].Split(' ');
+        if (head.Length != 3
+            || !int.TryParse(head[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var nextSerial)
+            || !float.TryParse(head[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var closeDelay)
+            || !float.TryParse(head[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var rewardedSeconds))
+            return;
+        Settings = Settings with { InterstitialCloseDelay = closeDelay, RewardedSeconds = rewardedSeconds };
+        var ads = Ads;
+        var used = new bool[ads.Count];
+        for (var i = 1; i < lines.Length; i++)
+        {
+            var format = Ad.FormatOfState(lines[i]);
+            for (var j = 0; j < ads.Count; j++)
+            {
+                if (used[j] || ads[j].Format != format) continue;
+                used[j] = true;
+                ads[j].RestoreState(lines[i]);
+                break;
+            }
+        }
+        lock (_gate) _nextSerial = nextSerial;
     }
 
     internal void Remove(Ad ad)

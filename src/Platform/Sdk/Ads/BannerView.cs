@@ -24,6 +24,18 @@ public sealed class BannerView : Ad
         }
     }
 
+    private protected override bool Hidden
+    {
+        get
+        {
+            lock (Gate) return _hidden;
+        }
+        set
+        {
+            lock (Gate) _hidden = value;
+        }
+    }
+
     public void Show()
     {
         lock (Gate) _hidden = false;
