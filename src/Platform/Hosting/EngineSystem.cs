@@ -33,6 +33,10 @@ public abstract class EngineSystem
     /// <summary>At the end of each frame, after deferred destroys.</summary>
     protected internal virtual void EndOfFrame() { }
 
+    /// <summary>A recorded game begins (or a recorded one is played back from its start): the system drops any
+    /// history that a fresh scene in the same state would not have, so the game runs on alike in both.</summary>
+    protected internal virtual void StartAfresh() { }
+
     /// <summary>When the engine shuts down, after the quit hooks.</summary>
     protected internal virtual void Shutdown() { }
 }

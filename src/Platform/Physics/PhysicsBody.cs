@@ -20,6 +20,9 @@ internal sealed class PhysicsBody
     }
 
     public SceneObject Owner { get; }
+
+    /// <summary>The order in which the system made its bodies (1 for the first).</summary>
+    public long Serial { get; init; }
     public Body Body { get; }
     public Rigidbody2D? Rigidbody;
 

@@ -20,26 +20,33 @@ namespace MergeArcade.Platform.Physics;
 /// </remarks>
 public sealed class PhysicsSystem2D : EngineSystem
 {
-    private readonly World _world;
     private readonly ContactTracker _contacts;
-    private readonly RayQuery _query;
+    private World _world;
+    private RayQuery _query;
     private readonly Dictionary<SceneObject, PhysicsBody> _bodies = [];
     private readonly List<PhysicsBody> _live = new(64);
     private readonly List<PhysicsBody> _gravityScaled = [];
     private Vector2 _gravity = new(0f, -9.81f);
     private int _nextColliderId;
+    private long _nextBodySerial;
 
     public PhysicsSystem2D()
     {
         // The game's fastest bodies move a fraction of their size per step, so continuous collision buys nothing
         // and its pass allocates on every step while bodies are awake (the sinking playfield keeps them awake).
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
-        _world = new World(AetherConvert.ToAether(_gravity));
         _contacts = new ContactTracker(this);
-        _world.ContactManager.BeginContact = _contacts.OnBegin;
-        _world.ContactManager.EndContact = _contacts.OnEnd;
-        _world.ContactManager.PreSolve = _contacts.OnPreSolve;
+        _world = MakeWorld();
         _query = new RayQuery(_world);
+    }
+
+    private World MakeWorld()
+    {
+        var world = new World(AetherConvert.ToAether(_gravity));
+        world.ContactManager.BeginContact = _contacts.OnBegin;
+        world.ContactManager.EndContact = _contacts.OnEnd;
+        world.ContactManager.PreSolve = _contacts.OnPreSolve;
+        return world;
     }
 
     /// <summary>World units per second squared; may change at any time.</summary>
@@ -73,10 +80,52 @@ public sealed class PhysicsSystem2D : EngineSystem
 
     protected internal override void Shutdown()
     {
-        _world.ContactManager.BeginContact = null;
-        _world.ContactManager.EndContact = null;
-        _world.ContactManager.PreSolve = null;
+        Unhook(_world);
         _contacts.Clear();
+    }
+
+    private static void Unhook(World world)
+    {
+        world.ContactManager.BeginContact = null;
+        world.ContactManager.EndContact = null;
+        world.ContactManager.PreSolve = null;
+    }
+
+    /// <summary>
+    /// A recorded game begins: the simulation starts in a new world holding the bodies in play now, in the order
+    /// they were made, so it runs on exactly as it would in a fresh scene that reached the same state. (The
+    /// solver's order follows the order bodies came into play and the broad phase's follows the history of its
+    /// tree, so a world that has seen other games would step the same bodies slightly differently.) The bodies in
+    /// play at a game's start are the field's walls and the boards' fixed pieces, which never touch each other, so
+    /// no contact is lost. Bodies out of play move over as they are.
+    /// </summary>
+    protected internal override void StartAfresh()
+    {
+        var live = _live.ToArray();
+        Array.Sort(live, static (a, b) => a.Serial.CompareTo(b.Serial));
+        var old = _world;
+        Unhook(old);
+        _contacts.Clear();
+        _world = MakeWorld();
+        _query = new RayQuery(_world);
+        _live.Clear();
+        foreach (var pb in live)
+        {
+            old.Remove(pb.Body);
+            pb.LiveIndex = _live.Count;
+            _live.Add(pb);
+            pb.Body.Enabled = false;
+            _world.Add(pb.Body);
+            pb.Body.Enabled = true;
+            pb.NeedsPlacing = true;
+            pb.SyncedVersion = -1;
+        }
+        foreach (var pb in _bodies.Values)
+        {
+            if (pb.IsLive) continue;
+            old.Remove(pb.Body);
+            _world.Add(pb.Body);
+        }
     }
 
     // ---- Transforms -------------------------------------------------------------------------------------------
@@ -177,7 +226,7 @@ public sealed class PhysicsSystem2D : EngineSystem
         if (_bodies.TryGetValue(owner, out var pb)) return pb;
         var body = _world.CreateBody(bodyType: BodyType.Static);
         body.Enabled = false;
-        pb = new PhysicsBody(owner, body);
+        pb = new PhysicsBody(owner, body) { Serial = ++_nextBodySerial };
         _bodies.Add(owner, pb);
         return pb;
     }
@@ -208,6 +257,10 @@ public sealed class PhysicsSystem2D : EngineSystem
             _live.Add(pb);
             pb.NeedsPlacing = true;
             pb.SyncedVersion = -1;
+            // To the end of the world's list: the bodies in play keep the order they came into play in, as they
+            // would in a fresh scene.
+            _world.Remove(pb.Body);
+            _world.Add(pb.Body);
             pb.Body.Enabled = true;
             return;
         }

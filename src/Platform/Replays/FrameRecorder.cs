@@ -11,8 +11,9 @@ namespace MergeArcade.Platform.Replays;
 /// </summary>
 /// <remarks>
 /// At <see cref="Begin"/> the shared random generator starts a sequence of its own from a seed drawn from it, so
-/// the game can be played again on its own; the clocks kept are those of the start of the frame. A game longer
-/// than <see cref="MaxFrameBytes"/> of frames is dropped.
+/// the game can be played again on its own; the clocks kept are those of the start of the frame. A game that ends
+/// and a game that begins in the same frame (a replay button) both keep that frame. A game longer than
+/// <see cref="MaxFrameBytes"/> of frames is dropped.
 /// </remarks>
 public sealed class FrameRecorder : FrameWatcher
 {
@@ -22,10 +23,8 @@ public sealed class FrameRecorder : FrameWatcher
     private readonly Engine _engine;
     private readonly FrameData _frame = new();
     private Timing.ClockState _frameStartClock;
-    private ByteSink? _sink;
-    private FrameCodec.Writer? _writer;
-    private Recording? _recording;
-    private bool _ending;
+    private Take? _current;
+    private Take? _closing;
 
     private FrameRecorder(Engine engine) => _engine = engine;
 
@@ -43,29 +42,31 @@ public sealed class FrameRecorder : FrameWatcher
     /// <summary>The game's check value, read at the end of every recorded frame (the score).</summary>
     public Func<long>? Check { get; set; }
 
-    /// <summary>A game is being recorded.</summary>
-    public bool IsRecording => _recording is not null;
+    /// <summary>A game is being recorded (and has not ended).</summary>
+    public bool IsRecording => _current is { Ending: false };
 
     /// <summary>The recording under way, or null.</summary>
-    public Recording? Current => _recording;
+    public Recording? Current => _current?.Recording;
 
     /// <summary>Frames recorded so far in the current recording.</summary>
-    public int FrameCount => _writer?.Frames ?? 0;
+    public int FrameCount => _current?.Writer.Frames ?? 0;
 
     /// <summary>Raised with each finished recording, at the end of the frame its game ended in (or at once when it
     /// ends between frames, at quit). Add the outcome to it here.</summary>
     public event Action<Recording>? Finished;
 
-    /// <summary>Starts recording the game that begins now; a recording under way is dropped. Call it at the moment
-    /// the game starts, before the game draws anything from the shared random generator.</summary>
+    /// <summary>Starts recording the game that begins now; a recording under way that has not ended is dropped.
+    /// Call it at the moment the game starts, before the game draws anything from the shared random generator.</summary>
     /// <param name="facts">What describes the game (its mode, how it was entered); kept in <see cref="Recording.Facts"/>.</param>
     public Recording Begin(IEnumerable<KeyValuePair<string, string>> facts)
     {
+        if (_current is { Ending: true }) _closing = _current;
         var recording = new Recording();
         foreach (var (key, value) in facts) recording.Facts[key] = value;
 
         var seed = _engine.Random.NextSeed();
         _engine.Random.Reseed(seed);
+        foreach (var system in _engine.Systems) system.StartAfresh();
         var start = recording.Start;
         start[StartKeys.Seed] = seed.ToString(CultureInfo.InvariantCulture);
         // Between frames (a game begun at start-up) the clocks stand where the next frame starts from.
@@ -75,31 +76,23 @@ public sealed class FrameRecorder : FrameWatcher
         foreach (var system in _engine.Systems)
             if (system is IRecordedState state) start[StartKeys.SystemPrefix + state.StateName] = state.CaptureState();
 
-        _recording = recording;
-        _sink = new ByteSink(4096);
-        _writer = new FrameCodec.Writer(_sink);
-        _ending = false;
-        // What arrived before the game began is part of the state it began from.
-        _frame.Arrivals.Clear();
+        _current = new Take(recording, begunInFrame: _engine.Phase != EnginePhase.Idle);
         return recording;
     }
 
-    /// <summary>The game has ended: the recording is finished at the end of this frame.</summary>
+    /// <summary>The game has ended: its recording is finished at the end of this frame (at once between frames).</summary>
     public void End()
     {
-        if (_recording is null) return;
-        if (_engine.Phase == EnginePhase.Idle) Finish();
-        else _ending = true;
+        if (_current is null) return;
+        _current.Ending = true;
+        if (_engine.Phase != EnginePhase.Idle) return;
+        var take = _current;
+        _current = null;
+        Finish(take);
     }
 
     /// <summary>Drops the recording under way, if any.</summary>
-    public void Drop()
-    {
-        _recording = null;
-        _sink = null;
-        _writer = null;
-        _ending = false;
-    }
+    public void Drop() => _current = null;
 
     protected internal override void FrameBegun(Engine engine, double realSeconds)
     {
@@ -113,30 +106,54 @@ public sealed class FrameRecorder : FrameWatcher
 
     protected internal override void PhaseEnded(Engine engine, EnginePhase phase)
     {
-        if (phase != EnginePhase.Arrivals || _recording is null) return;
-        _frame.Arrivals.AddRange(engine.Arrivals.DeliveredThisFrame);
+        if (phase == EnginePhase.Arrivals) _frame.Arrivals.AddRange(engine.Arrivals.DeliveredThisFrame);
     }
 
     protected internal override void FrameEnded(Engine engine)
     {
-        if (_writer is null) return;
+        if (_current is null && _closing is null) return;
         _frame.Check = Check?.Invoke() ?? 0;
         _frame.Draws = engine.Random.Draws;
-        _writer.Write(_frame);
-        if (_sink!.Length > MaxFrameBytes)
+        if (_closing is { } closing)
+        {
+            _closing = null;
+            closing.Writer.Write(_frame);
+            Finish(closing);
+        }
+        if (_current is not { } take) return;
+        if (take.Frames == 0 && take.BegunInFrame)
+        {
+            // A game begun in this frame keeps none of its arrivals: they came before it.
+            _frame.Arrivals.Clear();
+        }
+        take.Writer.Write(_frame);
+        if (take.Sink.Length > MaxFrameBytes)
         {
             engine.Log.Warning($"The game's recording passed {MaxFrameBytes / (1024 * 1024)} MB and is not kept");
-            Drop();
+            _current = null;
             return;
         }
-        if (_ending) Finish();
+        if (!take.Ending) return;
+        _current = null;
+        Finish(take);
     }
 
-    private void Finish()
+    private void Finish(Take take)
     {
-        var recording = _recording!;
-        recording.SetFrames(_sink!.ToArray(), _writer!.Frames);
-        Drop();
-        Finished?.Invoke(recording);
+        take.Recording.SetFrames(take.Sink.ToArray(), take.Writer.Frames);
+        Finished?.Invoke(take.Recording);
+    }
+
+    /// <summary>One recording being written.</summary>
+    private sealed class Take(Recording recording, bool begunInFrame)
+    {
+        public Recording Recording { get; } = recording;
+        public ByteSink Sink { get; } = new(4096);
+        public FrameCodec.Writer Writer => _writer ??= new FrameCodec.Writer(Sink);
+        public bool BegunInFrame { get; } = begunInFrame;
+        public bool Ending { get; set; }
+        public int Frames => _writer?.Frames ?? 0;
+
+        private FrameCodec.Writer? _writer;
     }
 }

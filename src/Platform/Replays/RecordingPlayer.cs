@@ -10,7 +10,7 @@ namespace MergeArcade.Platform.Replays;
 /// each <see cref="Step"/> runs one recorded frame with the recorded real time, screen size, input and arrivals.
 /// Live sources' arrivals are dropped and the player's own input never reaches the engine. The game enters the
 /// recorded game through <see cref="Enter"/> at the moment of the first frame it began in, and calls
-/// <see cref="ApplyStartState"/> where a live game would have begun its recording. At the end of every frame the
+/// <see cref="GameBegins"/> where a live game would have begun its recording. At the end of every frame the
 /// two checks are compared with the recorded ones; the first frame where either differs is the mismatch.
 /// </summary>
 /// <remarks>
@@ -27,6 +27,7 @@ public sealed class RecordingPlayer : FrameWatcher, IInputSource
     private Engine? _engine;
     private bool _stepping;
     private bool _entered;
+    private bool _startApplied;
 
     /// <exception cref="RecordingFormatException">The recording's start state is not readable.</exception>
     public RecordingPlayer(Recording recording)
@@ -98,12 +99,22 @@ public sealed class RecordingPlayer : FrameWatcher, IInputSource
         return true;
     }
 
-    /// <summary>Puts back the state the game began from: the random sequence, the stored settings and the
-    /// engine's recorded parts. The game calls it where it begins a recording when it plays live.</summary>
-    public void ApplyStartState()
+    /// <summary>The game calls it where a live game begins its recording. The first time it puts back the state
+    /// the recorded game began from: the random sequence, the stored settings and the engine's recorded parts. A
+    /// later game (the next one, begun in the recorded game's last frame) starts a random sequence of its own as a
+    /// live one does, so that frame ends as it did.</summary>
+    public void GameBegins()
     {
         var engine = _engine ?? throw new InvalidOperationException("The player is not attached to an engine.");
+        if (_startApplied)
+        {
+            engine.Random.Reseed(engine.Random.NextSeed());
+            foreach (var system in engine.Systems) system.StartAfresh();
+            return;
+        }
+        _startApplied = true;
         engine.Random.Reseed(_seed);
+        foreach (var system in engine.Systems) system.StartAfresh();
         RestoreSettings(engine);
         foreach (var system in engine.Systems)
             if (system is IRecordedState state && Recording.Start.TryGetValue(StartKeys.SystemPrefix + state.StateName, out var text))
