@@ -161,7 +161,7 @@ public sealed class AdOverlayTests : IDisposable
         Assert.Equal(new Rect(0f, 0f, 540f, 960f), engine.SafeArea);
         var banner = new BannerView("unit", AdSize.Banner, AdPosition.Bottom, _network);
         banner.LoadAd(new AdRequestBuilder().Build());
-        Eventually.True(() => banner.IsVisible, "the banner");
+        Eventually.True(() => banner.IsVisible, "the banner", frames: _host);
         _host.Step();
 
         var strip = _overlay.BannerStrip.GetComponent<RectTransform>()!.GetScreenRect();
@@ -193,5 +193,40 @@ public sealed class AdOverlayTests : IDisposable
             $"the card {card} in a {width} x {height} window");
         var close = _overlay.CloseButton.GetComponent<RectTransform>()!.GetScreenRect();
         Assert.True(close.Y >= card.Y && close.YMax <= card.YMax, $"the close button {close} is off the card {card}");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_video_shown_by_a_click_runs_its_time_whichever_part_of_the_engine_was_made_first(bool networkFirst)
+    {
+        using var host = new HeadlessHost();
+        var engine = host.Engine;
+        if (networkFirst) engine.GetSystem<AdNetwork>();
+        engine.GetSystem<UiSystem>();
+        var network = engine.GetSystem<AdNetwork>();
+        Assert.Equal(networkFirst, engine.Systems.ToList().IndexOf(network) < engine.Systems.ToList().IndexOf(engine.GetSystem<UiSystem>()));
+        network.Settings = new AdNetworkSettings { LoadDelayMs = 0, RewardedSeconds = 0.5f };
+        var canvas = new MergeArcade.Platform.Scene.SceneObject(engine, "Canvas");
+        canvas.AddComponent<Canvas>();
+        var rect = new MergeArcade.Platform.Scene.SceneObject(engine, "Watch", canvas.Transform).AddComponent<RectTransform>();
+        rect.Place(Vector2.Zero, new Vector2(200f, 100f), new Vector2(150f, 150f), pivot: new Vector2(0.5f, 0.5f));
+        rect.SceneObject.AddComponent<Image>();
+        var ad = new RewardedAd("unit", network);
+        rect.SceneObject.AddComponent<Button>().OnClick.AddListener(() => ad.Show());
+        host.Step();
+        ad.LoadAd(new AdRequestBuilder().Build());
+        Eventually.True(ad.IsLoaded, "the advert to load", frames: host);
+
+        host.Tap(Centre(rect));
+        var frames = 0;
+        while (network.Presentation is not null && frames < 100)
+        {
+            host.Step();
+            frames++;
+        }
+
+        // Shown in the frame of the release, the video has run that frame's time; 29 more make its half second.
+        Assert.Equal(29, frames);
     }
 }

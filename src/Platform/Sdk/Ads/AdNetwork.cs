@@ -126,13 +126,15 @@ public sealed class AdNetwork : EngineSystem, IRecordedState
         Raise(() => onInitialized?.Invoke());
     }
 
-    /// <summary>Each frame the advert on screen moves on by the frame's real time, so it runs while the game is
-    /// paused or suspended under it.</summary>
-    protected internal override void BeforeUpdate() => Presentation?.Advance(Engine.Clock.UnscaledDeltaTime);
-
-    /// <summary>The overlay follows the network's state after each frame's updates, also while the game is
-    /// suspended.</summary>
-    protected internal override void AfterUpdate() => Overlay?.Refresh();
+    /// <summary>After each frame's updates the advert on screen moves on by the frame's real time, so it runs while
+    /// the game is paused or suspended under it, and the overlay follows the network's state. An advert shown in
+    /// this frame, by a click or by the game, has run this frame's time whichever part of the engine was made
+    /// first.</summary>
+    protected internal override void AfterUpdate()
+    {
+        Presentation?.Advance(Engine.Clock.UnscaledDeltaTime);
+        Overlay?.Refresh();
+    }
 
     /// <summary>The events raised in this frame are handled before it ends, so the work their handlers hand to the
     /// frame loop always runs at the next frame.</summary>
