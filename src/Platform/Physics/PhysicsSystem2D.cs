@@ -111,21 +111,28 @@ public sealed class PhysicsSystem2D : EngineSystem
         _live.Clear();
         foreach (var pb in live)
         {
-            old.Remove(pb.Body);
             pb.LiveIndex = _live.Count;
             _live.Add(pb);
-            pb.Body.Enabled = false;
-            _world.Add(pb.Body);
-            pb.Body.Enabled = true;
+            Join(_world, pb.Body, enabled: true);
             pb.NeedsPlacing = true;
             pb.SyncedVersion = -1;
         }
         foreach (var pb in _bodies.Values)
+            if (!pb.IsLive) Join(_world, pb.Body, enabled: false);
+    }
+
+    /// <summary>Moves <paramref name="body"/> to the end of <paramref name="world"/>'s bodies. Aether's World.Add
+    /// makes broad-phase proxies for a body's fixtures even when the body is disabled, so a body always leaves
+    /// and joins a world enabled, and is disabled there afterwards.</summary>
+    private static void Join(World world, Body body, bool enabled)
+    {
+        if (body.World is { } current)
         {
-            if (pb.IsLive) continue;
-            old.Remove(pb.Body);
-            _world.Add(pb.Body);
+            if (!body.Enabled) body.Enabled = true;
+            current.Remove(body);
         }
+        world.Add(body);
+        if (!enabled) body.Enabled = false;
     }
 
     // ---- Transforms -------------------------------------------------------------------------------------------
@@ -259,9 +266,7 @@ public sealed class PhysicsSystem2D : EngineSystem
             pb.SyncedVersion = -1;
             // To the end of the world's list: the bodies in play keep the order they came into play in, as they
             // would in a fresh scene.
-            _world.Remove(pb.Body);
-            _world.Add(pb.Body);
-            pb.Body.Enabled = true;
+            Join(_world, pb.Body, enabled: true);
             return;
         }
         pb.Body.Enabled = false;
