@@ -1,3 +1,4 @@
+using MergeArcade.Game.Core;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;

@@ -1,3 +1,4 @@
+using MergeArcade.Game.Core;
 using MergeArcade.Desktop.Window;
 using MergeArcade.Autoplay;
 using MergeArcade.Platform.Runtime;
