@@ -62,6 +62,12 @@ public sealed class GameSession : EngineSystem
     /// <summary>Raised when the current game is stopped, before the pools are emptied.</summary>
     public event Action? GameStopping;
 
+    /// <summary>Raised when a game begins (a mode entered, a replay), before the mode's logic sets it up.</summary>
+    public event Action? GameBeginning;
+
+    /// <summary>Raised when the game-over flow of a game begins: its score is final, no continue is left.</summary>
+    public event Action? GameOver;
+
     /// <summary>Points for a merge result of each value index; every mode scores through it.</summary>
     public IReadOnlyList<int> ScoreTable { get; set; } = [];
 
@@ -89,6 +95,7 @@ public sealed class GameSession : EngineSystem
         Game.End();
         GameNumber++;
         foreach (var mode in _modes) mode.BestBeaten = false;
+        GameBeginning?.Invoke();
     }
 
     /// <summary>The game in play ends: its tweens, delayed calls and routines end with it.</summary>
@@ -97,6 +104,8 @@ public sealed class GameSession : EngineSystem
     internal void RaiseGameStarting() => GameStarting?.Invoke();
 
     internal void RaiseGameStopping() => GameStopping?.Invoke();
+
+    internal void RaiseGameOver() => GameOver?.Invoke();
 
     /// <summary>Makes <paramref name="component"/> the one <typeparamref name="T"/> of this session. Frame loop
     /// only, as are the two look-ups.</summary>

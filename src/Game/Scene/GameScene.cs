@@ -1,6 +1,7 @@
 using System.Numerics;
 using MergeArcade.Game.Assets;
 using MergeArcade.Game.Core;
+using MergeArcade.Game.Replays;
 using MergeArcade.Game.Sound;
 using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Rendering;
@@ -63,6 +64,7 @@ public static class GameScene
         BoardScene.Build(engine, refs);
         ServicesScene.Build(engine, refs);
         UiScene.Build(engine, refs);
+        refs.GameRecorder = new SceneObject(engine, "GameRecorder").AddComponent(new GameRecorder { Refs = refs });
 
         return refs;
     }

@@ -47,4 +47,5 @@ public sealed class SceneRefs
     public Ui.Keyboard.KeyboardPlay KeyboardPlay = null!;
     public RefusedTapShake RefusedTapShake = null!;
     public HowToPlayPage HowToPlay = null!;
+    public Replays.GameRecorder GameRecorder = null!;
 }

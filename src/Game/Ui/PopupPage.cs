@@ -87,14 +87,18 @@ public class PopupPage : PageBase
         ShowPopup(PopupPause);
     });
 
-    public void SetGameover() => AdsManager.Instance.ShowFull(() =>
+    public void SetGameover()
     {
-        TxtScore.Content = GameController.Score.ToString(CultureInfo.InvariantCulture);
-        TxtHighScore.Content = GameController.Instance.CurLogic!.GetHighScore().ToString(CultureInfo.InvariantCulture);
-        ShowPopup(PopupGameover);
-        CelebrateNewBest();
-        UiManager.Instance.PopupRate.ShowRate(null);
-    });
+        GameSession.Current.RaiseGameOver();
+        AdsManager.Instance.ShowFull(() =>
+        {
+            TxtScore.Content = GameController.Score.ToString(CultureInfo.InvariantCulture);
+            TxtHighScore.Content = GameController.Instance.CurLogic!.GetHighScore().ToString(CultureInfo.InvariantCulture);
+            ShowPopup(PopupGameover);
+            CelebrateNewBest();
+            UiManager.Instance.PopupRate.ShowRate(null);
+        });
+    }
 
     /// <summary>The badge, and its call, when the ended game beat the mode's best; the labels are the panel's as
     /// ever.</summary>

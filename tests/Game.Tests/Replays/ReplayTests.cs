@@ -1,0 +1,75 @@
+using MergeArcade.Autoplay;
+using MergeArcade.Game.Core;
+using MergeArcade.Game.Replays;
+using MergeArcade.Game.Scene;
+using MergeArcade.Platform.Hosting;
+using MergeArcade.Platform.Replays;
+using MergeArcade.Platform.Sdk.Ads;
+
+namespace MergeArcade.Game.Tests.Replays;
+
+public sealed class ReplayTests
+{
+    /// <summary>Modes sped up for a test (games of tens of seconds to a few minutes of game time).</summary>
+    private static void Shorten(SceneRefs refs)
+    {
+        refs.GridController.MoveDownSpeed = 0.4f;
+        refs.PhysicLogic.MoveDownSpeed = 0.4f;
+        refs.MergeMode3.NumRow = 4;
+        refs.MergeMode3.NumColl = 4;
+    }
+
+    /// <summary>Plays two games of <paramref name="mode"/> (the second through the game-over panel's Replay) with
+    /// the restless player, adverts filling, and returns what the game recorded.</summary>
+    private static (List<(Recording Recording, GameFacts Facts)> Games, RestlessPlay Player) PlayRecorded(GameMode mode, int seed)
+    {
+        var recorded = new List<(Recording, GameFacts)>();
+        using var game = new GameHarness(new HeadlessHostOptions { Seed = seed, UseTemporaryDataDirectory = true }, beforeBuild: host =>
+        {
+            host.Engine.MakeCurrent();
+            host.Engine.GetSystem<AdNetwork>().Settings = new AdNetworkSettings { Fill = 1, LoadDelayMs = 0, InterstitialCloseDelay = 0.5f, RewardedSeconds = 1f };
+        }, runFirstFrame: false);
+        Shorten(game.Refs);
+        game.Refs.GameRecorder.GameRecorded += (recording, facts) => recorded.Add((Recording.FromBytes(recording.ToBytes()), facts));
+        var player = new RestlessPlay(game.Engine, game.Refs, new AutoplaySettings { Modes = [mode], GamesPerMode = 2, Seed = seed });
+        game.Engine.InputSource = player;
+        // The adverts load on the network's threads: frames run with real time between them now and then.
+        for (var frame = 0; !player.Autoplayer.Finished && frame < 200_000; frame++)
+        {
+            game.Step();
+            if (frame % 50 == 0) Thread.Sleep(1);
+        }
+        Assert.True(player.Autoplayer.Finished, "the games did not end");
+        player.Autoplayer.Dispose();
+        return (recorded, player);
+    }
+
+    public static TheoryData<GameMode, int> Games => new()
+    {
+        { GameMode.ShootNMerge, 1 }, { GameMode.ShootNMerge, 2 },
+        { GameMode.Physic, 1 }, { GameMode.Physic, 2 },
+        { GameMode.ClassicMerge, 1 }, { GameMode.ClassicMerge, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Games))]
+    public void A_recorded_game_played_back_headless_ends_with_the_same_score_merges_and_board(GameMode mode, int seed)
+    {
+        var (games, player) = PlayRecorded(mode, seed);
+
+        Assert.Equal(2, games.Count);
+        Assert.Equal([RecordingFacts.Load, RecordingFacts.Restart], games.Select(g => g.Recording.Fact(RecordingFacts.Entry)));
+        Assert.True(player.Pauses >= 2, "no pause was made");
+        if (mode == GameMode.ShootNMerge) Assert.Equal(1, player.ContinuesTaken);
+        foreach (var ((recording, facts), record) in games.Zip(player.Autoplayer.Games))
+        {
+            Assert.Equal((record.Score, record.Merges), (facts.Score, facts.Merges));
+            Assert.True(facts.Finished);
+
+            var result = HeadlessReplay.Play(recording, configure: Shorten);
+
+            Assert.True(result.Matches, $"{result.Line()}: {result.Mismatch}");
+            Assert.Equal((facts.Score, recording.FrameCount), (result.PlayedScore, result.Frames));
+        }
+    }
+}
