@@ -1,6 +1,5 @@
 using System.Collections;
 using MergeArcade.Game.Services;
-using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Routines;
 using MergeArcade.Platform.Scene;
 using MergeArcade.Platform.Sdk.Services;
@@ -12,7 +11,7 @@ namespace MergeArcade.Game.Ads;
 /// Copies the configuration record delivered by remote configuration into the stored settings, for the next
 /// start. It stores after a completed fetch from two paths: the fetch event, and a routine that waits for the
 /// fetch flag (which also catches a fetch that completed before this component subscribed). Both store the same
-/// text, on the frame loop: the fetch event arrives on another thread and is handed over.
+/// text, on the frame loop, where the fetch's end arrives (<see cref="RemoteConfigManager.FetchChannel"/>).
 /// </summary>
 public class ApiUpdateData : Behaviour
 {
@@ -22,12 +21,10 @@ public class ApiUpdateData : Behaviour
     /// <summary>Remote key of the record for an iOS build; this build never reads it.</summary>
     public string iosKey = "iosApiInfor";
 
-    private Engine _engine = null!;
     private RemoteConfig _remoteConfig = null!;
 
     protected override void Start()
     {
-        _engine = SceneObject.Engine;
         _remoteConfig = AppServices.Current.RemoteConfig;
         StartCoroutine(DelayUpdate());
         RemoteConfigManager.OnFetchCompleted += OnFetchCompleted;
@@ -35,7 +32,7 @@ public class ApiUpdateData : Behaviour
 
     protected override void OnDestroy() => RemoteConfigManager.OnFetchCompleted -= OnFetchCompleted;
 
-    private void OnFetchCompleted() => _engine.Post(UpdateData);
+    private void OnFetchCompleted() => UpdateData();
 
     private IEnumerator DelayUpdate()
     {

@@ -7,19 +7,34 @@ namespace MergeArcade.Game.Services;
 
 /// <summary>
 /// Push messages: notes the device token in the log and answers every message by opening store pages: the
-/// promoted game's first, then what the message's data asks for. The handlers run on the messaging thread.
-/// Message data comes from outside, so every address goes through the engine's opener, which opens absolute
-/// http and https addresses only and refuses anything else with one log line.
+/// promoted game's first, then what the message's data asks for. The messaging thread hands both events to the
+/// frame loop as arrivals (<see cref="TokenChannel"/>, <see cref="MessageChannel"/>), so they are handled at a
+/// frame's start, and a recorded game gets them again at the same frame when it is played back. Message data
+/// comes from outside, so every address goes through the engine's opener, which opens absolute http and https
+/// addresses only and refuses anything else with one log line.
 /// </summary>
 public class FirebaseMessageManager : Behaviour
 {
     public const string promotedPackageId = "com.mergearcade.blockpuzzle";
 
+    /// <summary>The arrival channel of the device token; the token itself never travels (it stays out of the log
+    /// and of recordings).</summary>
+    public const string TokenChannel = "push.token";
+
+    /// <summary>The arrival channel of messages: <c>{"id", "from", "data": [[key, value], ...]}</c>.</summary>
+    public const string MessageChannel = "push.message";
+
     protected override void Start()
     {
+        var arrivals = SceneObject.Engine.Arrivals;
+        arrivals.Listen(TokenChannel, _ => OnTokenReceived(this, new TokenReceivedEventArgs("")));
+        arrivals.Listen(MessageChannel, payload =>
+        {
+            if (PushArrival.TryRead(payload) is { } message) OnMessageReceived(this, new MessageReceivedEventArgs(message));
+        });
         var messaging = AppServices.Current.Messaging;
-        messaging.TokenReceived += OnTokenReceived;
-        messaging.MessageReceived += OnMessageReceived;
+        messaging.TokenReceived += (_, _) => arrivals.Send(TokenChannel, "");
+        messaging.MessageReceived += (_, e) => arrivals.Send(MessageChannel, PushArrival.Write(e.Message));
     }
 
     // The token identifies the device, so it stays out of the log.

@@ -7,8 +7,9 @@ namespace MergeArcade.Game.Services;
 
 /// <summary>
 /// Fetches the remote configuration once the services are ready: installs the defaults, fetches with no
-/// caching, and on success activates the values and announces the completed fetch. Everything after the fetch
-/// starts runs on the thread that finished it, off the frame loop.
+/// caching, and on success activates the values and announces the completed fetch. The fetch's end is handed to
+/// the frame loop as an arrival (<see cref="FetchChannel"/>): the flag, the event and the log lines happen at a
+/// frame's start, where a recorded game sees them at the same frame when it is played back.
 /// </summary>
 public class RemoteConfigManager : Behaviour
 {
@@ -26,7 +27,10 @@ public class RemoteConfigManager : Behaviour
     private Engine _engine = null!;
     private FetchState _state = null!;
 
-    /// <summary>Raised, off the frame loop, after each successful fetch has been activated.</summary>
+    /// <summary>The arrival channel of a fetch's end: "completed", "faulted" or "canceled".</summary>
+    public const string FetchChannel = "remote-config.fetch";
+
+    /// <summary>Raised on the frame loop after each successful fetch has been activated.</summary>
     public static event Action? OnFetchCompleted
     {
         add => State.FetchCompleted += value;
@@ -45,18 +49,17 @@ public class RemoteConfigManager : Behaviour
 
     protected override void Awake()
     {
-        // Taken here on the frame loop: the ready handler and the fetch continuations run on other threads.
         _engine = SceneObject.Engine;
         _state = GameSession.Of(_engine).Shared<FetchState>();
         _remoteConfig = AppServices.Current.RemoteConfig;
         FirebaseManager.OnInitComplete += OnServicesReady;
+        _engine.Arrivals.Listen(FetchChannel, OnFetchEnded);
     }
 
     protected override void OnDestroy() => FirebaseManager.OnInitComplete -= OnServicesReady;
 
     private void OnServicesReady()
     {
-        if (!_engine.IsCurrentEngine()) return;
         SetDefault();
         FetchData();
     }
@@ -74,13 +77,18 @@ public class RemoteConfigManager : Behaviour
         _remoteConfig.FetchAsync(TimeSpan.Zero).ContinueWith(FetchComplete, TaskScheduler.Default);
     }
 
-    public void FetchComplete(Task fetchTask)
+    /// <summary>The fetch's continuation, on the thread that ended it: hands its end to the frame loop.</summary>
+    public void FetchComplete(Task fetchTask) =>
+        _engine.Arrivals.Send(FetchChannel, fetchTask.IsCanceled ? "canceled" : fetchTask.IsFaulted ? "faulted" : "completed");
+
+    private void OnFetchEnded(string end)
     {
-        // A fetch that outlived its scene leaves the game-wide state of a later scene alone.
-        if (!_engine.IsCurrentEngine()) return;
-        if (fetchTask.IsCanceled) Log("Fetch canceled.");
-        else if (fetchTask.IsFaulted) Log("Fetch encountered an error.");
-        else if (fetchTask.IsCompleted) Log("Fetch completed successfully!");
+        switch (end)
+        {
+            case "canceled": Log("Fetch canceled."); break;
+            case "faulted": Log("Fetch encountered an error."); break;
+            default: Log("Fetch completed successfully!"); break;
+        }
 
         var info = _remoteConfig.Info;
         switch (info.LastFetchStatus)

@@ -23,6 +23,9 @@ public sealed class Arrivals
 
     internal Arrivals(Engine engine) => _engine = engine;
 
+    /// <summary>Events sent and waiting for the next frame's start.</summary>
+    public int Waiting => _sent.Count;
+
     /// <summary>The events delivered in the current frame, in order.</summary>
     public IReadOnlyList<Arrival> DeliveredThisFrame => _delivered;
 

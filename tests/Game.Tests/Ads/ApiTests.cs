@@ -131,14 +131,17 @@ public sealed class ApiTests
     public void Both_paths_of_the_refresh_store_on_the_frame_loop_only()
     {
         using var scene = new ServiceScene(s => s.WriteRemoteConfig("""{"androidApiInfor":"{\"version\":\"7\"}"}"""));
-        // No frame runs while the fetch completes: the event path has been handed over, not run.
+        var engine = scene.Host.Engine;
+        // Frames run until the fetch has been started; then none runs while it completes in the background.
+        scene.Host.UntilInRealTime(() => engine.Log.Recent.Any(l => l.Message == "Fetching data..."), "the fetch to start");
         var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!RemoteConfigManager.IsFetchCompleted && DateTime.UtcNow < deadline) Thread.Sleep(1);
-        Assert.True(RemoteConfigManager.IsFetchCompleted);
-        Thread.Sleep(20);
+        while (engine.Arrivals.Waiting == 0 && DateTime.UtcNow < deadline) Thread.Sleep(1);
+        Assert.Equal(1, engine.Arrivals.Waiting);
+        Assert.False(RemoteConfigManager.IsFetchCompleted);
         Assert.False(StoredSettings.HasKey(Key));
 
         scene.Host.Step();
+        Assert.True(RemoteConfigManager.IsFetchCompleted);
         Assert.Equal("""{"version":"7"}""", StoredSettings.GetString(Key));
     }
 

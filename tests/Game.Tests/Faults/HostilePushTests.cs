@@ -77,6 +77,8 @@ public sealed class HostilePushTests : IDisposable
         var folder = outcome == Outcome.Rejected ? Messaging.RejectedFolder : Messaging.ProcessedFolder;
         var movedTo = Path.Combine(inbox, folder, "hostile.json");
         game.Host.UntilInRealTime(() => File.Exists(movedTo), $"{what}: the inbox file to reach {folder}");
+        // Taken from the inbox, the message reaches the game at the start of the next frame.
+        game.Step();
 
         Assert.Equal(outcome == Outcome.Rejected ? [] : [Promoted], game.Host.Opener.Opened);
         var warnings = game.Engine.Log.Recent.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message).ToList();

@@ -9,12 +9,14 @@ public sealed class FirebaseMessageManagerTests
     private const string Promoted = Store + "com.mergearcade.blockpuzzle";
     private const string OwnPage = Store + "com.mergearcade.game";
 
-    /// <summary>Drops one message in the inbox and runs until it has been handled and moved away.</summary>
+    /// <summary>Drops one message in the inbox, runs until it has been taken and moved away, and runs the frame
+    /// it reaches the game in.</summary>
     private static void Deliver(ServiceScene scene, params string[] pairs)
     {
         var path = InboxWriter.Write(scene.DataDirectory, "studio", InboxWriter.ParsePairs(pairs));
         var processed = Path.Combine(scene.DataDirectory, "inbox", "processed", Path.GetFileName(path));
         scene.Until(() => File.Exists(processed), "the message to be handled");
+        scene.Host.Step();
     }
 
     public static TheoryData<string[], string[]> Messages => new()
@@ -60,10 +62,29 @@ public sealed class FirebaseMessageManagerTests
         var processed = Path.Combine(scene.DataDirectory, "inbox", "processed", Path.GetFileName(path));
         scene.Until(() => File.Exists(processed), "the message to be handled");
         scene.Linger(100);
+        scene.Host.Step();
 
         Assert.False(File.Exists(path));
         Assert.Equal([Promoted, "https://a.test/game"], scene.Opened);
         Assert.Single(scene.LogLines, l => l.StartsWith("Received a new message from: "));
+    }
+
+    [Fact]
+    public void A_message_taken_from_the_inbox_reaches_the_game_at_the_start_of_the_next_frame()
+    {
+        using var scene = new ServiceScene();
+        scene.UntilLogged("Received Registration Token: ");
+        // From here no frame runs until the message has been taken from the inbox.
+        var path = InboxWriter.Write(scene.DataDirectory, "studio", [new("new_game", "https://a.test/game")]);
+        var processed = Path.Combine(scene.DataDirectory, "inbox", "processed", Path.GetFileName(path));
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!File.Exists(processed) && DateTime.UtcNow < deadline) Thread.Sleep(1);
+
+        Assert.True(File.Exists(processed));
+        Assert.Empty(scene.Opened);
+        scene.Host.Step();
+        Assert.Equal([Promoted, "https://a.test/game"], scene.Opened);
+        Assert.Contains(scene.Engine.Arrivals.DeliveredThisFrame, a => a.Channel == "push.message");
     }
 
     [Fact]

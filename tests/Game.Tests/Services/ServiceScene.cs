@@ -83,32 +83,10 @@ internal sealed class ServiceScene : IDisposable
     public void WriteRemoteConfig(string json) =>
         File.WriteAllText(Path.Combine(DataDirectory, "remote-config.json"), json);
 
-    private static readonly string[] FetchEnds =
-    [
-        "Remote data loaded and ready", "Fetch throttled until ", "Fetch failed for unknown reason", "Latest Fetch call still pending.",
-    ];
-
-    /// <summary>Waits until the start-up check and every fetch have ended, so nothing of this run reaches the
-    /// game-wide state of the next.</summary>
-    private void Settle()
-    {
-        // Work of a scene whose engine is no longer current is ignored by the game anyway.
-        if (!Engine.HasCurrent || Engine.Current != Engine) return;
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (DateTime.UtcNow < deadline)
-        {
-            var lines = LogLines;
-            var failed = lines.Any(l => l.StartsWith("Could not resolve all Firebase dependencies"));
-            var fetches = lines.Count(l => l == "Fetching data...");
-            var ends = lines.Count(l => FetchEnds.Any(l.StartsWith));
-            if (failed || (fetches > 0 && ends >= fetches)) return;
-            Thread.Sleep(1);
-        }
-    }
-
+    /// <summary>What the services' background work still brings arrives at this scene's frames, which no longer
+    /// run, so nothing of this run reaches another.</summary>
     public void Dispose()
     {
-        Settle();
         Services.RemoteConfig.CancelFetches();
         Host.Dispose();
     }
