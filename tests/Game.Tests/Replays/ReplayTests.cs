@@ -72,4 +72,45 @@ public sealed class ReplayTests
             Assert.Equal((facts.Score, recording.FrameCount), (result.PlayedScore, result.Frames));
         }
     }
+
+    [Fact]
+    public void Events_from_outside_reach_a_replayed_game_at_the_frames_they_reached_the_recorded_one()
+    {
+        Recording? recorded = null;
+        string[] openedLive;
+        using (var game = new GameHarness(new HeadlessHostOptions { UseTemporaryDataDirectory = true }, beforeBuild: host =>
+               {
+                   host.Engine.MakeCurrent();
+                   // The adverts asked for at start-up load while the game is played.
+                   host.Engine.GetSystem<AdNetwork>().Settings = new AdNetworkSettings { Fill = 1, LoadDelayMs = 300 };
+                   host.Engine.GetSystem<Platform.Sdk.Services.AppServices>().Messaging.PollInterval = TimeSpan.FromMilliseconds(5);
+               }))
+        {
+            game.Refs.GameRecorder.GameRecorded += (recording, _) => recorded = Recording.FromBytes(recording.ToBytes());
+            Faults.Hands.Enter(game, GameMode.ShootNMerge);
+            Faults.Hands.Move(game, GameMode.ShootNMerge);
+            Platform.Sdk.Services.InboxWriter.Write(game.Host.DataDirectory!, "studio", [new("new_game", "https://a.test/game")]);
+            game.Host.UntilInRealTime(() => game.Host.Opener.Opened.Count == 2, "the message to reach the game");
+            game.Host.UntilInRealTime(() => game.Refs.AdsManager.IsRewardReady(), "the adverts to load");
+            Faults.Hands.Move(game, GameMode.ShootNMerge);
+            openedLive = game.Host.Opener.Opened.ToArray();
+            // Quitting ends the game and its recording.
+        }
+        Assert.NotNull(recorded);
+        var frames = recorded!.ReadFrames().Select(f => f.Arrivals.Select(a => a.Channel).ToArray()).ToList();
+        var messageFrame = frames.FindIndex(channels => channels.Contains("push.message")) + 1;
+        Assert.True(messageFrame > 1, "the message was not recorded");
+        Assert.Contains(frames, channels => channels.Contains(AdNetwork.LoadChannel));
+
+        using var host = new HeadlessHost(new HeadlessHostOptions { Seed = null });
+        var (refs, player) = ReplayScene.Build(host.Engine, recorded);
+        while (player.FramesPlayed < messageFrame - 1) player.Step();
+        Assert.Empty(host.Opener.Opened);
+        player.Step();
+        Assert.Equal(openedLive, host.Opener.Opened);
+        while (player.Step())
+        {
+        }
+        Assert.True(HeadlessReplay.Compare(refs, player).Matches);
+    }
 }
