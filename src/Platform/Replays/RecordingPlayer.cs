@@ -121,6 +121,9 @@ public sealed class RecordingPlayer : FrameWatcher, IInputSource
                 state.RestoreState(text);
     }
 
+    /// <summary>The recorded input is what the scene read: the input filters made it already.</summary>
+    protected internal override bool GivesFilteredInput => true;
+
     public void Poll(InputState state)
     {
         if (!_stepping) return;
