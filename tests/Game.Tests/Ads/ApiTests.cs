@@ -3,6 +3,7 @@ using MergeArcade.Game.Services;
 using MergeArcade.Game.Tests.Services;
 using MergeArcade.Platform.Runtime;
 using MergeArcade.Platform.Scene;
+using MergeArcade.Platform.Sdk.Services;
 using MergeArcade.Platform.Storage;
 
 namespace MergeArcade.Game.Tests.Ads;
@@ -132,16 +133,18 @@ public sealed class ApiTests
     {
         using var scene = new ServiceScene(s => s.WriteRemoteConfig("""{"androidApiInfor":"{\"version\":\"7\"}"}"""));
         var engine = scene.Host.Engine;
-        // Frames run until the fetch has been started; then none runs while it completes in the background.
+        var remote = engine.GetSystem<AppServices>().RemoteConfig;
+        // Frames run until the fetch has been started; then none runs while it completes in the background, and
+        // nothing of it reaches the game until a frame does.
         scene.Host.UntilInRealTime(() => engine.Log.Recent.Any(l => l.Message == "Fetching data..."), "the fetch to start");
         var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (engine.Arrivals.Waiting == 0 && DateTime.UtcNow < deadline) Thread.Sleep(1);
-        Assert.Equal(1, engine.Arrivals.Waiting);
+        while (remote.Info.LastFetchStatus == FetchStatus.Pending && DateTime.UtcNow < deadline) Thread.Sleep(1);
+        Assert.Equal(FetchStatus.Success, remote.Info.LastFetchStatus);
+        Thread.Sleep(50);
         Assert.False(RemoteConfigManager.IsFetchCompleted);
         Assert.False(StoredSettings.HasKey(Key));
 
-        scene.Host.Step();
-        Assert.True(RemoteConfigManager.IsFetchCompleted);
+        scene.Host.UntilInRealTime(() => RemoteConfigManager.IsFetchCompleted, "the fetch's end to arrive");
         Assert.Equal("""{"version":"7"}""", StoredSettings.GetString(Key));
     }
 
