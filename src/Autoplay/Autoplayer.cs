@@ -59,7 +59,7 @@ public sealed class Autoplayer : IInputSource, IDisposable
         _hand = new PointerHand(_input);
         _players = ModePlayer.ForScene(refs, new Random(settings.Seed));
         _onScoreChanged = OnScoreChanged;
-        GameController.OnScoreChanged += _onScoreChanged;
+        GameSession.Of(engine).ScoreChanged += _onScoreChanged;
     }
 
     /// <summary>Raised on the frame loop when a game has ended (or been cut) and its record is made.</summary>
@@ -93,7 +93,8 @@ public sealed class Autoplayer : IInputSource, IDisposable
         _input.Poll(state);
     }
 
-    public void Dispose() => GameController.OnScoreChanged -= _onScoreChanged;
+    /// <summary>Stops following the score of its engine's game (also once that engine has ended).</summary>
+    public void Dispose() => GameSession.Of(_engine).ScoreChanged -= _onScoreChanged;
 
     private void Think()
     {
