@@ -159,7 +159,7 @@ public sealed class PhysicsSystem2D : EngineSystem
         return newest;
     }
 
-    private void Sync(PhysicsBody pb, Transform transform, long stamp)
+    private static void Sync(PhysicsBody pb, Transform transform, long stamp)
     {
         pb.SyncedVersion = stamp;
         var lossy = transform.LossyScale;
@@ -342,7 +342,7 @@ public sealed class PhysicsSystem2D : EngineSystem
         ReleaseIfUnused(pb);
     }
 
-    internal void BodyTypeChanged(PhysicsBody pb)
+    internal static void BodyTypeChanged(PhysicsBody pb)
     {
         pb.ApplyMass();
         if (pb.IsLive && pb.Body.BodyType != BodyType.Static) pb.Body.Awake = true;

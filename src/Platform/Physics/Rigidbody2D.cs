@@ -33,7 +33,7 @@ public sealed class Rigidbody2D : Component
             _bodyType = value;
             if (Host is null) return;
             Host.Body.BodyType = AetherBodyType;
-            _system!.BodyTypeChanged(Host);
+            PhysicsSystem2D.BodyTypeChanged(Host);
         }
     }
 

@@ -45,9 +45,9 @@ public sealed class AddressGate
     /// Safe from any thread.</summary>
     public bool Open(string? address)
     {
-        if (!AddressPolicy.IsSafe(address, out string reason))
+        if (!AddressPolicy.IsSafe(address, out var reason))
         {
-            string shown = string.IsNullOrEmpty(address) ? "" : $" (\"{Shown(address)}\")";
+            var shown = string.IsNullOrEmpty(address) ? "" : $" (\"{Shown(address)}\")";
             _log.Warning($"Refused to open address: {reason}{shown}");
             return false;
         }
@@ -56,7 +56,7 @@ public sealed class AddressGate
         string? line = null;
         lock (_gate)
         {
-            double now = _now();
+            var now = _now();
             while (_recent.Count > 0 && now - _recent.Peek().At >= Minute)
             {
                 _recent.Dequeue();
@@ -68,7 +68,7 @@ public sealed class AddressGate
                 _holdingBack = false;
             }
 
-            bool repeated = _recent.Any(r => r.Address == address);
+            var repeated = _recent.Any(r => r.Address == address);
             open = !repeated && _recent.Count < MaxOpensPerMinute;
             if (open)
             {
@@ -80,7 +80,7 @@ public sealed class AddressGate
                 if (!_holdingBack)
                 {
                     _holdingBack = true;
-                    string why = repeated
+                    var why = repeated
                         ? "it was opened less than a minute ago"
                         : $"{MaxOpensPerMinute} addresses were opened within the last minute";
                     line = $"Not opening \"{Shown(address!)}\": {why}; further addresses held back this minute are not logged";
@@ -105,11 +105,11 @@ public sealed class AddressGate
     // whitespace character replaced, so it cannot break or forge log lines.
     private static string Shown(string address)
     {
-        int length = Math.Min(address.Length, ShownAddressLength);
+        var length = Math.Min(address.Length, ShownAddressLength);
         var text = new StringBuilder(length + 3);
-        for (int i = 0; i < length; i++)
+        for (var i = 0; i < length; i++)
         {
-            char c = address[i];
+            var c = address[i];
             text.Append(char.IsControl(c) || char.IsWhiteSpace(c) ? '?' : c);
         }
 

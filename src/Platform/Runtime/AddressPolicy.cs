@@ -27,7 +27,7 @@ public static class AddressPolicy
             return false;
         }
 
-        foreach (char c in address)
+        foreach (var c in address)
         {
             if (char.IsControl(c) || char.IsWhiteSpace(c))
             {
@@ -38,10 +38,10 @@ public static class AddressPolicy
 
         // The textual prefix is checked first: on Unix the Uri parser alone takes a bare
         // "/usr/bin/x" for an absolute file address.
-        bool textIsWeb = address.StartsWith("http://", StringComparison.OrdinalIgnoreCase)
+        var textIsWeb = address.StartsWith("http://", StringComparison.OrdinalIgnoreCase)
             || address.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
         if (!textIsWeb
-            || !Uri.TryCreate(address, UriKind.Absolute, out Uri? uri)
+            || !Uri.TryCreate(address, UriKind.Absolute, out var uri)
             || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             reason = "only absolute http and https addresses are opened";

@@ -22,13 +22,13 @@ public static class DataDirectory
         }
 
         // The base directory convention says a relative XDG_DATA_HOME is invalid and is ignored.
-        string? xdgDataHome = getEnv("XDG_DATA_HOME");
+        var xdgDataHome = getEnv("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
         {
             return Path.GetFullPath(Path.Combine(xdgDataHome, FolderName));
         }
 
-        string? home = getEnv("HOME");
+        var home = getEnv("HOME");
         if (string.IsNullOrWhiteSpace(home))
         {
             home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
@@ -52,7 +52,7 @@ public static class DataDirectory
             return Path.GetFullPath(option);
         }
 
-        string? fromEnv = (getEnv ?? Environment.GetEnvironmentVariable)(EnvironmentVariable);
+        var fromEnv = (getEnv ?? Environment.GetEnvironmentVariable)(EnvironmentVariable);
         return string.IsNullOrWhiteSpace(fromEnv) ? null : Path.GetFullPath(fromEnv);
     }
 
@@ -68,7 +68,7 @@ public static class DataDirectory
             return false;
         }
 
-        string probe = Path.Combine(dir, $".write-probe-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        var probe = Path.Combine(dir, $".write-probe-{Environment.ProcessId}-{Guid.NewGuid():N}");
         try
         {
             Directory.CreateDirectory(dir);

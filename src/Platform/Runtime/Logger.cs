@@ -76,8 +76,8 @@ public sealed class Logger : IDisposable
             lock (_gate)
             {
                 var copy = new LogLine[_recentCount];
-                int start = (_recentNext - _recentCount + RecentCapacity) % RecentCapacity;
-                for (int i = 0; i < _recentCount; i++)
+                var start = (_recentNext - _recentCount + RecentCapacity) % RecentCapacity;
+                for (var i = 0; i < _recentCount; i++)
                 {
                     copy[i] = _recent[(start + i) % RecentCapacity];
                 }
@@ -104,7 +104,7 @@ public sealed class Logger : IDisposable
         }
 
         text.Append(e.GetType().FullName).Append(": ").Append(e.Message);
-        string? frame = FirstFrame(e.StackTrace);
+        var frame = FirstFrame(e.StackTrace);
         if (frame is not null)
         {
             text.Append(' ').Append(frame);
@@ -156,7 +156,7 @@ public sealed class Logger : IDisposable
             return "";
         }
 
-        int first = message.AsSpan().IndexOfAny(LineBreakers);
+        var first = message.AsSpan().IndexOfAny(LineBreakers);
         if (first < 0)
         {
             return message;
@@ -164,9 +164,9 @@ public sealed class Logger : IDisposable
 
         return string.Create(message.Length, message, static (span, source) =>
         {
-            for (int i = 0; i < source.Length; i++)
+            for (var i = 0; i < source.Length; i++)
             {
-                char c = source[i];
+                var c = source[i];
                 span[i] = LineBreakers.Contains(c) ? ' ' : c;
             }
         });
@@ -179,8 +179,8 @@ public sealed class Logger : IDisposable
             return null;
         }
 
-        int end = stackTrace.IndexOfAny(['\r', '\n']);
-        string frame = (end < 0 ? stackTrace : stackTrace[..end]).Trim();
+        var end = stackTrace.IndexOfAny(['\r', '\n']);
+        var frame = (end < 0 ? stackTrace : stackTrace[..end]).Trim();
         return frame.Length == 0 ? null : frame;
     }
 
@@ -242,7 +242,7 @@ public sealed class Logger : IDisposable
 
         try
         {
-            int bytes = Utf8.GetByteCount(text) + 1;
+            var bytes = Utf8.GetByteCount(text) + 1;
             _file ??= OpenFile();
             if (_fileBytes > 0 && _fileBytes + bytes > _maxFileBytes)
             {
@@ -268,14 +268,14 @@ public sealed class Logger : IDisposable
 
     private StreamWriter OpenFile()
     {
-        string? dir = Path.GetDirectoryName(_filePath);
+        var dir = Path.GetDirectoryName(_filePath);
         if (!string.IsNullOrEmpty(dir))
         {
             Directory.CreateDirectory(dir);
         }
 
         // A FIFO or a device in the log's place is refused, never waited on.
-        var stream = Storage.DataFile.OpenAppend(_filePath!, out string? problem) ?? throw new IOException(problem);
+        var stream = Storage.DataFile.OpenAppend(_filePath!, out var problem) ?? throw new IOException(problem);
         _fileBytes = stream.Length;
         return new StreamWriter(stream, Utf8, bufferSize: 4096);
     }
@@ -290,15 +290,15 @@ public sealed class Logger : IDisposable
     /// <summary>log.txt → log.1.txt; a name without extension gets ".1" appended.</summary>
     internal static string RotatedPath(string path)
     {
-        string dir = Path.GetDirectoryName(path) ?? "";
-        string name = Path.GetFileNameWithoutExtension(path);
-        string extension = Path.GetExtension(path);
+        var dir = Path.GetDirectoryName(path) ?? "";
+        var name = Path.GetFileNameWithoutExtension(path);
+        var extension = Path.GetExtension(path);
         return Path.Combine(dir, name + ".1" + extension);
     }
 
     private void CloseFile()
     {
-        StreamWriter? file = _file;
+        var file = _file;
         _file = null;
         if (file is null)
         {

@@ -54,9 +54,9 @@ public sealed class RandomSource
     {
         // Double arithmetic so the span of two extreme floats cannot overflow.
         double t = Value;
-        double result = minInclusive + ((double)maxInclusive - minInclusive) * t;
-        float low = Math.Min(minInclusive, maxInclusive);
-        float high = Math.Max(minInclusive, maxInclusive);
+        var result = minInclusive + ((double)maxInclusive - minInclusive) * t;
+        var low = Math.Min(minInclusive, maxInclusive);
+        var high = Math.Max(minInclusive, maxInclusive);
         return Math.Clamp((float)result, low, high);
     }
 

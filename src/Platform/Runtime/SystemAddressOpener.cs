@@ -20,13 +20,13 @@ public sealed class SystemAddressOpener : IAddressOpener
 
     public void Open(string address)
     {
-        if (!AddressPolicy.IsSafe(address, out string reason))
+        if (!AddressPolicy.IsSafe(address, out var reason))
         {
             _onError?.Invoke($"Refused to open address: {reason}");
             return;
         }
 
-        string? program = OpenerProgram();
+        var program = OpenerProgram();
         if (program is null)
         {
             _onError?.Invoke("Cannot open addresses: no known opener on this system");
@@ -43,7 +43,7 @@ public sealed class SystemAddressOpener : IAddressOpener
         try
         {
             // The opener returns quickly or lives on as the browser; it is not waited for.
-            using Process? process = Process.Start(start);
+            using var process = Process.Start(start);
             if (process is null)
             {
                 _onError?.Invoke($"Could not start {program} to open an address");

@@ -16,7 +16,7 @@ internal sealed class RecordResolver : IJsonTypeInfoResolver
     private readonly object _gate = new();
     private readonly HashSet<Assembly> _seen = [];
     private IJsonTypeInfoResolver[] _contexts = [];
-    private readonly IJsonTypeInfoResolver? _reflection = Reflection();
+    private readonly DefaultJsonTypeInfoResolver? _reflection = Reflection();
 
     public JsonTypeInfo? GetTypeInfo(Type type, JsonSerializerOptions options)
     {
@@ -39,6 +39,6 @@ internal sealed class RecordResolver : IJsonTypeInfoResolver
 
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only where reflection is enabled; the native build switches it off and keeps no path to it.")]
     [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Only where reflection is enabled; the native build switches it off and keeps no path to it.")]
-    private static IJsonTypeInfoResolver? Reflection() =>
+    private static DefaultJsonTypeInfoResolver? Reflection() =>
         JsonSerializer.IsReflectionEnabledByDefault ? new DefaultJsonTypeInfoResolver() : null;
 }

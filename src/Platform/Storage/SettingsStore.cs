@@ -143,7 +143,7 @@ public sealed class SettingsStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            return _ints.TryGetValue(key, out int value) ? value : defaultValue;
+            return _ints.TryGetValue(key, out var value) ? value : defaultValue;
         }
     }
 
@@ -152,7 +152,7 @@ public sealed class SettingsStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            return _floats.TryGetValue(key, out float value) ? value : defaultValue;
+            return _floats.TryGetValue(key, out var value) ? value : defaultValue;
         }
     }
 
@@ -161,7 +161,7 @@ public sealed class SettingsStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            return _strings.TryGetValue(key, out string? value) ? value : defaultValue;
+            return _strings.TryGetValue(key, out var value) ? value : defaultValue;
         }
     }
 
@@ -446,7 +446,7 @@ public sealed class SettingsStore
             writer.WriteStartObject();
 
             writer.WriteStartObject(IntSection);
-            foreach (string key in Sorted(_ints.Keys))
+            foreach (var key in Sorted(_ints.Keys))
             {
                 writer.WriteNumber(WellFormed(key), _ints[key]);
             }
@@ -454,7 +454,7 @@ public sealed class SettingsStore
             writer.WriteEndObject();
 
             writer.WriteStartObject(FloatSection);
-            foreach (string key in Sorted(_floats.Keys))
+            foreach (var key in Sorted(_floats.Keys))
             {
                 writer.WritePropertyName(WellFormed(key));
                 FloatConverter.WriteFloat(writer, _floats[key]);
@@ -463,7 +463,7 @@ public sealed class SettingsStore
             writer.WriteEndObject();
 
             writer.WriteStartObject(StringSection);
-            foreach (string key in Sorted(_strings.Keys))
+            foreach (var key in Sorted(_strings.Keys))
             {
                 writer.WriteString(WellFormed(key), WellFormed(_strings[key]));
             }
@@ -499,7 +499,7 @@ public sealed class SettingsStore
 
     private static string[] Sorted(IEnumerable<string> keys)
     {
-        string[] sorted = keys.ToArray();
+        var sorted = keys.ToArray();
         Array.Sort(sorted, StringComparer.Ordinal);
         return sorted;
     }
@@ -511,7 +511,7 @@ public sealed class SettingsStore
             _file!.DeleteLeftovers();
         }
 
-        DataFileRead read = DataFile.Read(path, MaxFileBytes);
+        var read = DataFile.Read(path, MaxFileBytes);
         string? problem;
         switch (read.Status)
         {
@@ -552,8 +552,8 @@ public sealed class SettingsStore
             return;
         }
 
-        string aside = _file!.MoveAside(out string? moveError);
-        string where = moveError is null
+        var aside = _file!.MoveAside(out var moveError);
+        var where = moveError is null
             ? $"moved it to {Path.GetFileName(aside)}"
             : $"could not move it aside ({moveError})";
         _log.Warning($"Settings file {path} is damaged ({problem}); {where} and started with defaults");
@@ -573,14 +573,14 @@ public sealed class SettingsStore
 
         try
         {
-            using JsonDocument document = JsonDocument.Parse(text);
-            JsonElement root = document.RootElement;
+            using var document = JsonDocument.Parse(text);
+            var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
                 return "the top level is not an object";
             }
 
-            foreach (JsonProperty section in root.EnumerateObject())
+            foreach (var section in root.EnumerateObject())
             {
                 if (section.Name is not (IntSection or FloatSection or StringSection))
                 {
@@ -592,7 +592,7 @@ public sealed class SettingsStore
                     return $"\"{section.Name}\" is not an object";
                 }
 
-                foreach (JsonProperty entry in section.Value.EnumerateObject())
+                foreach (var entry in section.Value.EnumerateObject())
                 {
                     if (!TryStore(section.Name, entry.Name, entry.Value))
                     {
@@ -615,12 +615,12 @@ public sealed class SettingsStore
     {
         switch (section)
         {
-            case IntSection when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i):
+            case IntSection when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i):
                 _floats.Remove(key);
                 _strings.Remove(key);
                 _ints[key] = i;
                 return true;
-            case FloatSection when TryReadFloat(value, out float f):
+            case FloatSection when TryReadFloat(value, out var f):
                 _ints.Remove(key);
                 _strings.Remove(key);
                 _floats[key] = f;
@@ -642,7 +642,7 @@ public sealed class SettingsStore
             return value.TryGetSingle(out result);
         }
 
-        if (value.ValueKind == JsonValueKind.String && NonFiniteNumbers.TryParse(value.GetString(), out double named))
+        if (value.ValueKind == JsonValueKind.String && NonFiniteNumbers.TryParse(value.GetString(), out var named))
         {
             result = (float)named;
             return true;
