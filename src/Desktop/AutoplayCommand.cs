@@ -58,7 +58,7 @@ internal static class AutoplayCommand
             }
             else
             {
-                var session = new AutoplaySession(settings, output);
+                using var session = new AutoplaySession(settings, output);
                 var code = new WindowHost(options with { Seed = seed }, dataDirectory, saveData, null, session, output, errors).Run();
                 report = session.Finish();
                 if (code != 0 || report is null) return code != 0 ? code : 1;

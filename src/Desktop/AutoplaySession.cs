@@ -11,7 +11,7 @@ namespace MergeArcade.Desktop;
 /// window's own input kept for the keys only (Esc pauses it for whoever watches). Once every game is played it
 /// asks the window loop to end.
 /// </summary>
-internal sealed class AutoplaySession(AutoplaySettings settings, TextWriter output) : ISceneBuilder, IInputSource
+internal sealed class AutoplaySession(AutoplaySettings settings, TextWriter output) : ISceneBuilder, IInputSource, IDisposable
 {
     private readonly GameSceneBuilder _game = new();
     private readonly Stopwatch _watch = new();
@@ -48,8 +48,14 @@ internal sealed class AutoplaySession(AutoplaySettings settings, TextWriter outp
     public AutoplayReport? Finish()
     {
         if (_autoplayer is null) return null;
-        _autoplayer.Dispose();
-        _errors!.Dispose();
-        return AutoplayReport.From(_autoplayer, headless: false, _frames, _watch.Elapsed.TotalSeconds, _errors.Count, _errors.Samples);
+        Dispose();
+        return AutoplayReport.From(_autoplayer, headless: false, _frames, _watch.Elapsed.TotalSeconds, _errors!.Count, _errors.Samples);
+    }
+
+    /// <summary>Stops following the game and counting its error lines (also when the window run failed).</summary>
+    public void Dispose()
+    {
+        _autoplayer?.Dispose();
+        _errors?.Dispose();
     }
 }

@@ -50,7 +50,7 @@ public static class DisplayProbe
         public void Dispose()
         {
             if (_connection == IntPtr.Zero) return;
-            XCloseDisplay(_connection);
+            _ = XCloseDisplay(_connection); // nothing to do about a connection that does not close
             _connection = IntPtr.Zero;
         }
     }

@@ -127,7 +127,7 @@ internal sealed unsafe class FontSet : IDisposable
         return Fallback();
     }
 
-    private LoadedFont? Accept(Font font)
+    private static LoadedFont? Accept(Font font)
     {
         if (Raylib.IsFontValid(font) && font.Texture.Id != 0)
         {

@@ -26,7 +26,7 @@ internal sealed class MipChain
     public static MipChain From(byte[] rgba, int width, int height)
     {
         var levels = 1;
-        long total = (long)width * height * 4;
+        var total = (long)width * height * 4;
         for (int w = width, h = height; w > 1 || h > 1; levels++)
         {
             w = Math.Max(1, w / 2);

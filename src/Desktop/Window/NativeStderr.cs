@@ -24,7 +24,7 @@ internal static class NativeStderr
             Console.Error.Flush();
             saved = dup(StderrFd);
             nul = open("/dev/null", WriteOnly);
-            if (saved >= 0 && nul >= 0) dup2(nul, StderrFd);
+            if (saved >= 0 && nul >= 0) _ = dup2(nul, StderrFd);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -38,10 +38,11 @@ internal static class NativeStderr
         {
             if (saved >= 0)
             {
-                dup2(saved, StderrFd);
-                close(saved);
+                // Best effort: standard error stays as it is when it cannot be put back.
+                _ = dup2(saved, StderrFd);
+                _ = close(saved);
             }
-            if (nul >= 0) close(nul);
+            if (nul >= 0) _ = close(nul);
         }
     }
 

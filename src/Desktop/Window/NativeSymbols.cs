@@ -31,7 +31,7 @@ internal static class NativeSymbols
             foreach (var name in names)
             {
                 if (!values.TryGetValue(name, out var value) || value == 0) return null;
-                found[name] = (IntPtr)(bias + (long)value);
+                found[name] = checked((IntPtr)(bias + (long)value));
             }
             return found;
         }

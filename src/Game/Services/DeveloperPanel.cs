@@ -82,7 +82,7 @@ public class DeveloperPanel : Behaviour
         if (Panel.ActiveSelf) Status.Content = StatusText();
     }
 
-    private string StatusText()
+    private static string StatusText()
     {
         var services = AppServices.Current;
         var network = AdNetwork.Current;

@@ -35,7 +35,7 @@ internal static class NoteRenderer
         var laps = wrap ? 2 : 1;
         for (var lap = 0; lap < laps; lap++)
         {
-            long offset = (long)lap * bus.Frames;
+            var offset = (long)lap * bus.Frames;
             var lo = Math.Max(from + offset, first);
             var hi = Math.Min(to + offset, last);
             if (lo >= hi) continue;
