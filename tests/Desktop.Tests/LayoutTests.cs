@@ -312,7 +312,7 @@ public sealed class LayoutTests : IDisposable
             return ([new Probe("the first skin's card", At(skins, "SkinGroup", 0.04f, 0.96f), p => p.R + p.G + p.B > 3 * 170)], problems);
         }
 
-        private Rect WorldRect(Vector3 centre, Vector2 size)
+        private static Rect WorldRect(Vector3 centre, Vector2 size)
         {
             var camera = Camera.Main!;
             var c = camera.WorldToScreenPoint(centre);

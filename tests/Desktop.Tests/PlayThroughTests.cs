@@ -47,7 +47,7 @@ public sealed class PlayThroughTests : IDisposable
         File.WriteAllText(Path.Combine(data, "ads.json"), """{"fill": 0}""");
         var shots = _temp.File("shots");
         var log = TextWriter.Synchronized(new StringWriter());
-        var tour = new PlayThrough(shots);
+        using var tour = new PlayThrough(shots);
         var options = OptionsParser.Parse(["--data-dir", data, "--seed", "3"]).Options!;
 
         var exitCode = new WindowHost(options, data, true, null, tour, TextWriter.Null, log).Run();
@@ -84,10 +84,12 @@ public sealed class PlayThroughTests : IDisposable
         // The best score of every mode is in the settings file, as the game over left it.
         using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
         var ints = settings.RootElement.GetProperty("int");
-        foreach (var (game, key) in tour.Games.Zip(new[] { "HighScore", "PhysisHighScore", "HighScore3" }))
+        foreach (var (game, key) in tour.Games.Zip(BestScoreKeys))
             Assert.Equal(game.Best, ints.GetProperty(key).GetInt32());
         Assert.All(tour.Games, game => Assert.True(game.Best >= game.Score));
     }
+
+    private static readonly string[] BestScoreKeys = ["HighScore", "PhysisHighScore", "HighScore3"];
 
     private static int Brightness((byte R, byte G, byte B, byte A) p) => (p.R + p.G + p.B) / 3;
 
@@ -102,7 +104,7 @@ public sealed class PlayThroughTests : IDisposable
     /// finger that presses the named buttons of the tour. At the start of each frame it looks at what the last one
     /// showed; a page that has settled is saved from the frame drawn next.
     /// </summary>
-    private sealed class PlayThrough(string shotFolder) : ISceneBuilder, IInputSource
+    private sealed class PlayThrough(string shotFolder) : ISceneBuilder, IInputSource, IDisposable
     {
         private readonly GameSceneBuilder _game = new();
         private readonly ScriptedInput _finger = new();
@@ -121,6 +123,8 @@ public sealed class PlayThroughTests : IDisposable
         public bool Done { get; private set; }
         public List<Shot> Shots { get; } = [];
         public IReadOnlyList<GameRecord> Games => _autoplayer.Games;
+
+        public void Dispose() => _autoplayer?.Dispose();
 
         public void Warm(DesktopOptions options) => _game.Warm(options);
 

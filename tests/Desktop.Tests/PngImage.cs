@@ -76,9 +76,9 @@ internal sealed class PngImage
             Array.Copy(data, y * (stride + 1) + 1, current, 0, stride);
             for (var i = 0; i < stride; i++)
             {
-                int a = i >= channels ? current[i - channels] : 0;
+                var a = i >= channels ? current[i - channels] : 0;
                 int b = previous[i];
-                int c = i >= channels ? previous[i - channels] : 0;
+                var c = i >= channels ? previous[i - channels] : 0;
                 current[i] = (byte)(current[i] + filter switch
                 {
                     1 => a,

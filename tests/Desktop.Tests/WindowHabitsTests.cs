@@ -113,7 +113,7 @@ public sealed class WindowHabitsTests : IDisposable
     private PngImage Play(string data, params string[] args)
     {
         var shot = _temp.File($"shot-{Guid.NewGuid():N}.png");
-        string[] what = args.Contains("--mode") ? args : ["--scene", "placeholder", "--frames", "5", .. args];
+        var what = args.Contains("--mode") ? args : ["--scene", "placeholder", "--frames", "5", .. args];
         using var run = ProgramRun.Start(["--data-dir", data, "--screenshot", shot, .. what]);
         Assert.Equal(0, run.WaitForExit(Patience));
         return PngImage.Load(shot);

@@ -28,7 +28,7 @@ public static class FrameSmoke
                 foreach (var method in type.GetMethods().Where(m => m.GetCustomAttribute<BenchmarkAttribute>() is not null))
                 {
                     var perInvoke = method.GetCustomAttribute<BenchmarkAttribute>()!.OperationsPerInvoke;
-                    var run = (Action)method.CreateDelegate(typeof(Action), bench);
+                    var run = method.CreateDelegate<Action>(bench);
                     var count = Math.Max(20, 6000 / perInvoke);
                     for (var i = 0; i < count; i++) run();
                     Thread.Sleep(300);

@@ -61,7 +61,7 @@ public static class JsonFields
 
     public static T FromJson<T>(string json) where T : new() => (T)FromJson(json, typeof(T));
 
-    public static object FromJson(string json, Type type)
+    private static object FromJson(string json, Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
         var record = RecordInfo(type);

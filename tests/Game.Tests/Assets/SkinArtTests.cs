@@ -7,6 +7,8 @@ namespace MergeArcade.Game.Tests.Assets;
 
 public sealed class SkinArtTests
 {
+    private static readonly string[] ModeNames = ["shoot", "board", "physics"];
+
     private static readonly GameAssets Assets = GameAssets.Shared;
 
     public static TheoryData<string> Modes => ["shoot", "board", "physics"];
@@ -123,7 +125,7 @@ public sealed class SkinArtTests
     public void The_score_table_has_a_rising_entry_for_every_value()
     {
         var table = Assets.CreateScoreTable();
-        var largest = new[] { "shoot", "board", "physics" }.SelectMany(m => Skins(m)).Max(s => s.Sprites.Count);
+        var largest = ModeNames.SelectMany(m => Skins(m)).Max(s => s.Sprites.Count);
         Assert.Equal(largest, table.Count);
         Assert.True(table[0] > 0);
         for (var i = 1; i < table.Count; i++) Assert.True(table[i] > table[i - 1], $"entry {i} does not rise");

@@ -52,10 +52,7 @@ public sealed class HelperTests
     }
 
     [Fact]
-    public void Round_keeps_not_a_number()
-    {
-        Assert.True(float.IsNaN(GameHelper.Round(float.NaN, 2)));
-    }
+    public void Round_keeps_not_a_number() => Assert.True(float.IsNaN(GameHelper.Round(float.NaN, 2)));
 
     [Theory]
     [InlineData(null, "")]
@@ -92,7 +89,7 @@ public sealed class HelperTests
         using var host = new HeadlessHost();
         var a = new SceneObject("A");
         var a1 = new SceneObject("A1", a.Transform);
-        new SceneObject("A1a", a1.Transform);
+        _ = new SceneObject("A1a", a1.Transform);
         new SceneObject("B").SetActive(false);
         Assert.Equal(["A", "A1", "A1a", "B"], GameHelper.GetAllObjectsInScene().Select(o => o.Name));
     }
@@ -102,14 +99,14 @@ public sealed class HelperTests
     {
         using var host = new HeadlessHost();
         var parent = new SceneObject("parent");
-        for (var i = 0; i < 3; i++) new SceneObject($"c{i}", parent.Transform);
+        for (var i = 0; i < 3; i++) _ = new SceneObject($"c{i}", parent.Transform);
         host.Step();
         GameHelper.DeleteAllChilds(parent.Transform);
         Assert.Equal(3, parent.Transform.ChildCount);
         host.Step();
         Assert.Equal(0, parent.Transform.ChildCount);
 
-        for (var i = 0; i < 3; i++) new SceneObject($"d{i}", parent.Transform);
+        for (var i = 0; i < 3; i++) _ = new SceneObject($"d{i}", parent.Transform);
         GameHelper.DeleteDestroyImmediateAllChilds(parent.Transform);
         Assert.Equal(0, parent.Transform.ChildCount);
     }

@@ -6,6 +6,8 @@ namespace MergeArcade.Game.Tests.Ui;
 
 public sealed class PageTests
 {
+    private static readonly string[] ModeButtons = ["ButtonClassicMode", "ButtonPhysicMode", "ButtonClassicMerge"];
+
     [Fact]
     public void Start_shows_the_home_page_alone_without_its_animation_and_asks_for_300_fps()
     {
@@ -87,7 +89,7 @@ public sealed class PageTests
         game.Enter(GameMode.Physic);
         game.Click("ButtonPause");
         game.Click("ButtonMenu");
-        Assert.Equal(["120", "64", "4096"], new[] { "ButtonClassicMode", "ButtonPhysicMode", "ButtonClassicMerge" }
+        Assert.Equal(["120", "64", "4096"], ModeButtons
             .Select(b => UiGame.Child(game.Find(b), "Best").GetComponent<Text>()!.Content));
     }
 

@@ -12,7 +12,7 @@ public class AddressTests
     [InlineData("https://play.example.org/store/apps/details?id=com.mergearcade.game")]
     public void Web_addresses_are_safe(string address)
     {
-        Assert.True(AddressPolicy.IsSafe(address, out string reason));
+        Assert.True(AddressPolicy.IsSafe(address, out var reason));
         Assert.Equal("", reason);
     }
 
@@ -41,7 +41,7 @@ public class AddressTests
     [InlineData("https://x.y/\u0085")]
     public void Everything_else_is_refused_with_a_reason(string? address)
     {
-        Assert.False(AddressPolicy.IsSafe(address, out string reason));
+        Assert.False(AddressPolicy.IsSafe(address, out var reason));
         Assert.False(string.IsNullOrWhiteSpace(reason));
     }
 
@@ -97,7 +97,7 @@ public class AddressTests
         Assert.False(gate.Open(address));
 
         Assert.Empty(opener.Opened);
-        LogLine line = Assert.Single(log.Recent);
+        var line = Assert.Single(log.Recent);
         Assert.Equal(LogLevel.Warning, line.Level);
         Assert.StartsWith("Refused to open address: ", line.Message);
         Assert.DoesNotContain(line.Message, c => char.IsControl(c));

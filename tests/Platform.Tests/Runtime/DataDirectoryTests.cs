@@ -36,7 +36,7 @@ public class DataDirectoryTests
     [Fact]
     public void A_relative_option_becomes_a_full_path()
     {
-        string resolved = DataDirectory.Resolve("saves", _ => null);
+        var resolved = DataDirectory.Resolve("saves", _ => null);
 
         Assert.Equal(Path.Combine(Directory.GetCurrentDirectory(), "saves"), resolved);
     }
@@ -44,10 +44,10 @@ public class DataDirectoryTests
     [Fact]
     public void Without_home_the_user_profile_is_used()
     {
-        string profile = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var profile = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         Assert.False(string.IsNullOrEmpty(profile));
 
-        string resolved = DataDirectory.Resolve(null, _ => null);
+        var resolved = DataDirectory.Resolve(null, _ => null);
 
         Assert.Equal(Path.GetFullPath(Path.Combine(profile, ".local", "share", "merge-arcade")), resolved);
     }
@@ -56,9 +56,9 @@ public class DataDirectoryTests
     public void Ensuring_creates_the_folder_and_leaves_no_probe()
     {
         using var temp = new TempDirectory();
-        string dir = Path.Combine(temp.Path, "a", "b");
+        var dir = Path.Combine(temp.Path, "a", "b");
 
-        Assert.True(DataDirectory.TryEnsure(dir, out string? error));
+        Assert.True(DataDirectory.TryEnsure(dir, out var error));
 
         Assert.Null(error);
         Assert.True(Directory.Exists(dir));
@@ -69,11 +69,11 @@ public class DataDirectoryTests
     public void Ensuring_a_folder_that_is_a_file_fails_with_a_reason()
     {
         using var temp = new TempDirectory();
-        string file = temp.File("taken");
+        var file = temp.File("taken");
         File.WriteAllText(file, "");
 
-        Assert.False(DataDirectory.TryEnsure(Path.Combine(file, "data"), out string? error));
-        Assert.False(DataDirectory.TryEnsure("", out string? emptyError));
+        Assert.False(DataDirectory.TryEnsure(Path.Combine(file, "data"), out var error));
+        Assert.False(DataDirectory.TryEnsure("", out var emptyError));
 
         Assert.False(string.IsNullOrEmpty(error));
         Assert.False(string.IsNullOrEmpty(emptyError));

@@ -23,7 +23,7 @@ public sealed class LoggerTests : IDisposable
 
         log.Info("first\nsecond\r\nthird\ttab\u0007bell\u2028end");
 
-        string expected = "first second  third tab bell end";
+        var expected = "first second  third tab bell end";
         Assert.EndsWith(" " + expected, Assert.Single(ConsoleLines()));
         Assert.EndsWith(" " + expected, Assert.Single(FileLines(LogPath)));
         Assert.Equal(new LogLine(LogLevel.Info, expected), Assert.Single(log.Recent));
@@ -37,7 +37,7 @@ public sealed class LoggerTests : IDisposable
 
         foreach (var message in messages) log.Warning(message);
 
-        string[] lines = FileLines(LogPath);
+        var lines = FileLines(LogPath);
         Assert.Equal(messages.Length, lines.Length);
         for (var i = 0; i < messages.Length; i++)
         {
@@ -57,7 +57,7 @@ public sealed class LoggerTests : IDisposable
         log.Error("broken");
         log.Write(LogLevel.Error, "broken again");
 
-        string[] lines = FileLines(LogPath);
+        var lines = FileLines(LogPath);
         Assert.DoesNotContain("WARN", lines[0]);
         Assert.DoesNotContain("ERROR", lines[0]);
         Assert.Contains(" WARN careful", lines[1]);
@@ -82,7 +82,7 @@ public sealed class LoggerTests : IDisposable
 
         log.Exception(caught, "Loading the board");
 
-        LogLine line = Assert.Single(log.Recent);
+        var line = Assert.Single(log.Recent);
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.StartsWith("Loading the board: System.InvalidOperationException: bad state at ", line.Message);
         Assert.Contains(nameof(An_exception_is_one_error_line_with_type_message_and_where_it_was_thrown), line.Message);
@@ -96,7 +96,7 @@ public sealed class LoggerTests : IDisposable
         const int limit = 300;
         using (var log = new Logger(LogPath, null, maxFileBytes: limit))
         {
-            for (int i = 0; i < 40; i++)
+            for (var i = 0; i < 40; i++)
             {
                 log.Info($"message {i:D2}");
             }
@@ -104,12 +104,12 @@ public sealed class LoggerTests : IDisposable
 
         Assert.Equal(["log.1.txt", "log.txt"], _dir.FileNames());
         Assert.All(_dir.FileNames(), name => Assert.InRange(new FileInfo(_dir.File(name)).Length, 1, limit));
-        string[] older = FileLines(_dir.File("log.1.txt"));
-        string[] current = FileLines(LogPath);
+        var older = FileLines(_dir.File("log.1.txt"));
+        var current = FileLines(LogPath);
         Assert.EndsWith("message 39", current[^1]);
 
         // The two files hold an unbroken run of the newest messages.
-        int[] numbers = older.Concat(current).Select(l => int.Parse(l[^2..])).ToArray();
+        var numbers = older.Concat(current).Select(l => int.Parse(l[^2..])).ToArray();
         Assert.Equal(Enumerable.Range(40 - numbers.Length, numbers.Length), numbers);
     }
 
@@ -139,7 +139,7 @@ public sealed class LoggerTests : IDisposable
         log.Error("two");
         log.Info("three");
 
-        string[] lines = ConsoleLines();
+        var lines = ConsoleLines();
         Assert.Equal(4, lines.Length);
         Assert.Single(lines, l => l.Contains("WARN File logging switched off"));
         Assert.EndsWith(" three", lines[^1]);
@@ -151,12 +151,12 @@ public sealed class LoggerTests : IDisposable
     {
         using var log = new Logger(null, null);
 
-        for (int i = 0; i < Logger.RecentCapacity + 5; i++)
+        for (var i = 0; i < Logger.RecentCapacity + 5; i++)
         {
             log.Info(i.ToString());
         }
 
-        IReadOnlyList<LogLine> recent = log.Recent;
+        var recent = log.Recent;
         Assert.Equal(Logger.RecentCapacity, recent.Count);
         Assert.Equal("5", recent[0].Message);
         Assert.Equal((Logger.RecentCapacity + 4).ToString(), recent[^1].Message);
@@ -184,7 +184,7 @@ public sealed class LoggerTests : IDisposable
         {
             Parallel.For(0, threads, t =>
             {
-                for (int i = 0; i < perThread; i++)
+                for (var i = 0; i < perThread; i++)
                 {
                     log.Write(i % 10 == 0 ? LogLevel.Error : LogLevel.Info, $"thread {t} line {i} end");
                 }
@@ -193,7 +193,7 @@ public sealed class LoggerTests : IDisposable
             Assert.Equal(threads * perThread / 10, log.ErrorCount);
         }
 
-        foreach (string[] lines in new[] { FileLines(LogPath), ConsoleLines() })
+        foreach (var lines in new[] { FileLines(LogPath), ConsoleLines() })
         {
             Assert.Equal(threads * perThread, lines.Length);
             Assert.All(lines, line => Assert.Matches(@" thread \d line \d+ end$", line));

@@ -9,7 +9,7 @@ public class RandomSourceTests
     {
         var random = new RandomSource(7);
 
-        int[] draws = Enumerable.Range(0, 5000).Select(_ => random.Range(-1, 3)).ToArray();
+        var draws = Enumerable.Range(0, 5000).Select(_ => random.Range(-1, 3)).ToArray();
 
         Assert.Equal([-1, 0, 1, 2], draws.Distinct().Order());
     }
@@ -31,7 +31,7 @@ public class RandomSourceTests
     {
         var random = new RandomSource(3);
 
-        for (int i = 0; i < 1000; i++)
+        for (var i = 0; i < 1000; i++)
         {
             Assert.NotEqual(int.MaxValue, random.Range(int.MinValue, int.MaxValue));
         }
@@ -44,9 +44,9 @@ public class RandomSourceTests
         var b = new RandomSource(42);
         var other = new RandomSource(43);
 
-        float[] fromA = Enumerable.Range(0, 50).Select(i => i % 2 == 0 ? a.Range(0, 1000) : a.Range(0f, 10f)).ToArray();
-        float[] fromB = Enumerable.Range(0, 50).Select(i => i % 2 == 0 ? b.Range(0, 1000) : b.Range(0f, 10f)).ToArray();
-        float[] fromOther = Enumerable.Range(0, 50).Select(i => i % 2 == 0 ? other.Range(0, 1000) : other.Range(0f, 10f)).ToArray();
+        var fromA = Enumerable.Range(0, 50).Select(i => i % 2 == 0 ? a.Range(0, 1000) : a.Range(0f, 10f)).ToArray();
+        var fromB = Enumerable.Range(0, 50).Select(i => i % 2 == 0 ? b.Range(0, 1000) : b.Range(0f, 10f)).ToArray();
+        var fromOther = Enumerable.Range(0, 50).Select(i => i % 2 == 0 ? other.Range(0, 1000) : other.Range(0f, 10f)).ToArray();
 
         Assert.Equal(42, a.Seed);
         Assert.Equal(fromA, fromB);
@@ -54,10 +54,7 @@ public class RandomSourceTests
     }
 
     [Fact]
-    public void Without_a_seed_there_is_no_seed()
-    {
-        Assert.Null(new RandomSource(null).Seed);
-    }
+    public void Without_a_seed_there_is_no_seed() => Assert.Null(new RandomSource(null).Seed);
 
     [Theory]
     [InlineData(1f, 2f)]
@@ -69,9 +66,9 @@ public class RandomSourceTests
     {
         var random = new RandomSource(11);
 
-        for (int i = 0; i < 2000; i++)
+        for (var i = 0; i < 2000; i++)
         {
-            float value = random.Range(a, b);
+            var value = random.Range(a, b);
             Assert.InRange(value, Math.Min(a, b), Math.Max(a, b));
         }
     }
@@ -81,7 +78,7 @@ public class RandomSourceTests
     {
         var random = new RandomSource(5);
 
-        float[] values = Enumerable.Range(0, 5000).Select(_ => random.Value).ToArray();
+        var values = Enumerable.Range(0, 5000).Select(_ => random.Value).ToArray();
 
         Assert.All(values, v => Assert.InRange(v, 0f, 1f));
         Assert.True(values.Min() < 0.01f);

@@ -183,7 +183,7 @@ public sealed class LifecycleTests : IDisposable
         var a = new SceneObject("A");
         var a1 = new SceneObject("A1", a.Transform);
         new SceneObject("A1a", a1.Transform).SetActive(false);
-        new SceneObject("B");
+        _ = new SceneObject("B");
         Assert.Equal(["A", "A1", "A1a", "B"], _host.Engine.Scene.AllObjects().Select(o => o.Name));
         Assert.Null(SceneObject.Find("A1a"));
         Assert.Same(a1, SceneObject.Find("A1"));

@@ -17,15 +17,12 @@ public class JsonFieldsTests
     };
 
     [Fact]
-    public void A_board_save_is_written_compactly_with_enums_as_numbers()
-    {
-        Assert.Equal(SaveText, JsonFields.ToJson(SampleSave()));
-    }
+    public void A_board_save_is_written_compactly_with_enums_as_numbers() => Assert.Equal(SaveText, JsonFields.ToJson(SampleSave()));
 
     [Fact]
     public void A_board_save_reads_back_from_its_text()
     {
-        SaveInfor save = JsonFields.FromJson<SaveInfor>(SaveText);
+        var save = JsonFields.FromJson<SaveInfor>(SaveText);
 
         Assert.Equal(new Vector3(0, 2.5f, 0), save.CurBoardLocalPosition);
         Assert.Equal([(3, CellType.Number), (0, CellType.None)], save.Cells.Select(c => (c.Index, c.Type)));
@@ -39,7 +36,7 @@ public class JsonFieldsTests
     [InlineData("{\"CurBoardLocalPosition\":{\"z\":0,\"y\":1e1,\"x\":25E-1}}", 2.5f, 10f)]
     public void Whole_numbers_and_exponents_read_into_float_fields(string json, float x, float y)
     {
-        Vector3 position = JsonFields.FromJson<SaveInfor>(json).CurBoardLocalPosition;
+        var position = JsonFields.FromJson<SaveInfor>(json).CurBoardLocalPosition;
 
         Assert.Equal(x, position.X);
         Assert.Equal(y, position.Y);
@@ -48,7 +45,7 @@ public class JsonFieldsTests
     [Fact]
     public void Fields_come_in_declaration_order_and_readonly_ones_are_left_out()
     {
-        string json = JsonFields.ToJson(new Ordered { Zeta = 1, Mid = 0.5f, Last = true });
+        var json = JsonFields.ToJson(new Ordered { Zeta = 1, Mid = 0.5f, Last = true });
 
         Assert.Equal("{\"Zeta\":1,\"Alpha\":\"a\",\"Mid\":0.5,\"Last\":true}", json);
     }
@@ -86,7 +83,7 @@ public class JsonFieldsTests
             CellArray = [new CellInfor { Index = 9, Type = CellType.Number }],
         };
 
-        string json = JsonFields.ToJson(original);
+        var json = JsonFields.ToJson(original);
         var read = JsonFields.FromJson<Everything>(json);
 
         Assert.Equal(json, JsonFields.ToJson(read));
@@ -103,7 +100,7 @@ public class JsonFieldsTests
     {
         var cell = new CellInfor { Index = 3, Type = CellType.Item };
 
-        string pretty = JsonFields.ToJson(cell, prettyPrint: true);
+        var pretty = JsonFields.ToJson(cell, prettyPrint: true);
 
         Assert.Equal("{\n  \"Index\": 3,\n  \"Type\": 2\n}", pretty);
         Assert.Equal(JsonFields.ToJson(cell), JsonFields.ToJson(JsonFields.FromJson<CellInfor>(pretty)));
@@ -141,7 +138,7 @@ public class JsonFieldsTests
     [Fact]
     public void Nulls_are_written_as_empty_values()
     {
-        string json = JsonFields.ToJson(new NullsEverywhere());
+        var json = JsonFields.ToJson(new NullsEverywhere());
 
         Assert.Equal(
             "{\"Kept\":7,\"Position\":{\"x\":1,\"y\":2,\"z\":3},\"Name\":\"\",\"Inner\":{\"Label\":\"\",\"Tags\":[],\"Pair\":{\"Left\":0,\"Right\":\"\"}},\"Numbers\":[],\"Inners\":[]}",
@@ -197,17 +194,10 @@ public class JsonFieldsTests
 
     [Theory]
     [MemberData(nameof(BadSaveTexts))]
-    public void Bad_text_raises_only_the_format_exception(string json)
-    {
-        Assert.Throws<JsonFormatException>(() => JsonFields.FromJson<SaveInfor>(json));
-        Assert.Throws<JsonFormatException>(() => JsonFields.FromJson(json, typeof(SaveInfor)));
-    }
+    public void Bad_text_raises_only_the_format_exception(string json) => Assert.Throws<JsonFormatException>(() => JsonFields.FromJson<SaveInfor>(json));
 
     [Fact]
-    public void Null_text_raises_the_format_exception()
-    {
-        Assert.Throws<JsonFormatException>(() => JsonFields.FromJson<SaveInfor>(null!));
-    }
+    public void Null_text_raises_the_format_exception() => Assert.Throws<JsonFormatException>(() => JsonFields.FromJson<SaveInfor>(null!));
 
     [Theory]
     [InlineData("{\"Small\":256}")]
@@ -224,7 +214,7 @@ public class JsonFieldsTests
         var error = Assert.Throws<JsonFormatException>(() => JsonFields.FromJson<Everything>(json));
 
         // The message points at the member, so a broken save can be found by reading the log.
-        string member = json[2..json.IndexOf('"', 2)];
+        var member = json[2..json.IndexOf('"', 2)];
         Assert.Contains(member, error.Message);
     }
 
@@ -249,7 +239,7 @@ public class JsonFieldsTests
     [Fact]
     public void Floats_use_their_shortest_form_and_NaN_survives()
     {
-        string json = JsonFields.ToJson(new FloatBox { F = 0.1f, D = double.NaN });
+        var json = JsonFields.ToJson(new FloatBox { F = 0.1f, D = double.NaN });
 
         Assert.Equal("{\"F\":0.1,\"D\":\"NaN\"}", json);
         Assert.True(double.IsNaN(JsonFields.FromJson<FloatBox>(json).D));
@@ -265,15 +255,12 @@ public class JsonFieldsTests
     }
 
     [Fact]
-    public void A_byte_order_mark_before_the_text_is_accepted()
-    {
-        Assert.Equal(5, JsonFields.FromJson<SaveInfor>("\uFEFF{\"CurScore\":5}").CurScore);
-    }
+    public void A_byte_order_mark_before_the_text_is_accepted() => Assert.Equal(5, JsonFields.FromJson<SaveInfor>("\uFEFF{\"CurScore\":5}").CurScore);
 
     [Fact]
     public void Types_that_are_not_records_are_refused_as_programming_errors()
     {
         Assert.Throws<ArgumentException>(() => JsonFields.ToJson(new List<int>()));
-        Assert.Throws<ArgumentException>(() => JsonFields.FromJson("{}", typeof(int)));
+        Assert.Throws<ArgumentException>(() => JsonFields.FromJson<int>("{}"));
     }
 }

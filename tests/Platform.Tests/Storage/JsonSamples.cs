@@ -31,13 +31,13 @@ internal enum SmallEnum : byte
     A = 1,
 }
 
-internal class CellInfor
+internal sealed class CellInfor
 {
     public int Index;
     public CellType Type;
 }
 
-internal class SaveInfor
+internal sealed class SaveInfor
 {
     public Vector3 CurBoardLocalPosition;
     public List<CellInfor> Cells = new();
@@ -45,7 +45,7 @@ internal class SaveInfor
     public int CurBlockIndex;
 }
 
-internal class Ordered
+internal sealed class Ordered
 {
     public int Zeta;
     public string Alpha = "a";
@@ -60,14 +60,14 @@ internal struct Pair
     public string Right;
 }
 
-internal class Inner
+internal sealed class Inner
 {
     public string Label = null!;
     public List<string> Tags = null!;
     public Pair Pair;
 }
 
-internal class Everything
+internal sealed class Everything
 {
     public bool Flag;
     public byte Byte;
@@ -89,7 +89,7 @@ internal class Everything
 }
 
 /// <summary>Every reference field starts null, the way a careless record might.</summary>
-internal class NullsEverywhere
+internal sealed class NullsEverywhere
 {
     public int Kept = 7;
     public Vector3 Position = new(1, 2, 3);
@@ -99,13 +99,13 @@ internal class NullsEverywhere
     public List<Inner> Inners = null!;
 }
 
-internal class Node
+internal sealed class Node
 {
     public int Value;
     public List<Node> Children = new();
 }
 
-internal class FloatBox
+internal sealed class FloatBox
 {
     public float F;
     public double D;

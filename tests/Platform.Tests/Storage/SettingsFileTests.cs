@@ -30,11 +30,11 @@ public sealed class SettingsFileTests : IDisposable
     [MemberData(nameof(Floats))]
     public void Floats_survive_a_save_and_load_bit_for_bit(float value)
     {
-        SettingsStore store = Open();
+        var store = Open();
         store.SetFloat("Value", value);
         Assert.True(store.Flush());
 
-        float read = Open().GetFloat("Value", 12345f);
+        var read = Open().GetFloat("Value", 12345f);
 
         Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(read));
     }
@@ -43,7 +43,7 @@ public sealed class SettingsFileTests : IDisposable
     public void Kinds_survive_a_save_and_load()
     {
         const string tricky = "Größe \"quoted\" \\ line\nbreak\ttab \u0001 ✓ 😀";
-        SettingsStore store = Open();
+        var store = Open();
         store.SetInt("WholeInt", 2);
         store.SetFloat("WholeFloat", 2f);
         store.SetFloat("NotANumber", float.NaN);
@@ -51,7 +51,7 @@ public sealed class SettingsFileTests : IDisposable
         store.SetString(tricky, tricky);
         store.Flush();
 
-        SettingsStore read = Open();
+        var read = Open();
 
         Assert.Equal(2, read.GetInt("WholeInt"));
         Assert.Equal(-1f, read.GetFloat("WholeInt", -1f));
@@ -68,13 +68,13 @@ public sealed class SettingsFileTests : IDisposable
     [Fact]
     public void The_file_is_a_readable_object_of_kinds()
     {
-        SettingsStore store = Open();
+        var store = Open();
         store.SetInt("Best", 10);
         store.SetFloat("Music", 0.5f);
         store.SetString("Name", "Ünal");
         store.Flush();
 
-        string text = File.ReadAllText(SettingsPath);
+        var text = File.ReadAllText(SettingsPath);
 
         Assert.Equal(
             "{\n  \"int\": {\n    \"Best\": 10\n  },\n  \"float\": {\n    \"Music\": 0.5\n  },\n  \"string\": {\n    \"Name\": \"Ünal\"\n  }\n}\n",
@@ -84,7 +84,7 @@ public sealed class SettingsFileTests : IDisposable
     [Fact]
     public void Flush_writes_only_when_dirty()
     {
-        SettingsStore store = Open();
+        var store = Open();
         Assert.True(store.Flush());
         Assert.False(File.Exists(SettingsPath));
 
@@ -104,7 +104,7 @@ public sealed class SettingsFileTests : IDisposable
     [Fact]
     public void A_missing_file_is_an_empty_store_without_warnings()
     {
-        SettingsStore store = Open();
+        var store = Open();
 
         Assert.Empty(store.Keys);
         Assert.False(store.IsDirty);
@@ -114,12 +114,12 @@ public sealed class SettingsFileTests : IDisposable
     [Fact]
     public void A_leftover_temporary_file_is_ignored_and_cleaned()
     {
-        SettingsStore store = Open();
+        var store = Open();
         store.SetInt("Best", 10);
         store.Flush();
         File.WriteAllText(SettingsPath + ".tmp", "{\"int\":{\"Best\":99");
 
-        SettingsStore reopened = Open();
+        var reopened = Open();
 
         Assert.Equal(10, reopened.GetInt("Best"));
         Assert.Equal([SettingsStore.FileName], _dir.FileNames());
@@ -129,7 +129,7 @@ public sealed class SettingsFileTests : IDisposable
     [Fact]
     public void A_crash_between_the_temporary_write_and_the_rename_keeps_the_previous_file()
     {
-        SettingsStore store = Open();
+        var store = Open();
         store.SetInt("Best", 10);
         store.SetString("Name", "first");
         store.Flush();
@@ -139,7 +139,7 @@ public sealed class SettingsFileTests : IDisposable
 
         Assert.False(store.Flush(force: true));
 
-        SettingsStore reopened = Open();
+        var reopened = Open();
         Assert.Equal(10, reopened.GetInt("Best"));
         Assert.Equal("first", reopened.GetString("Name"));
         Assert.Equal(20, store.GetInt("Best"));
@@ -153,11 +153,11 @@ public sealed class SettingsFileTests : IDisposable
     [Fact]
     public void A_reader_never_sees_a_partial_file_while_saves_go_on()
     {
-        SettingsStore store = Open();
+        var store = Open();
         string bulk = new('x', 200_000);
         store.SetString("Bulk", bulk);
         store.Flush();
-        int reads = 0;
+        var reads = 0;
         var torn = new List<string>();
         using var done = new CancellationTokenSource();
 
@@ -168,7 +168,7 @@ public sealed class SettingsFileTests : IDisposable
                 reads++;
                 try
                 {
-                    using JsonDocument document = JsonDocument.Parse(File.ReadAllBytes(SettingsPath));
+                    using var document = JsonDocument.Parse(File.ReadAllBytes(SettingsPath));
                 }
                 catch (Exception e) when (e is JsonException or IOException)
                 {
@@ -179,7 +179,7 @@ public sealed class SettingsFileTests : IDisposable
         });
         reader.Start();
 
-        for (int i = 0; i < 150; i++)
+        for (var i = 0; i < 150; i++)
         {
             store.SetString("Bulk", bulk + i);
             Assert.True(store.Flush());
@@ -217,13 +217,13 @@ public sealed class SettingsFileTests : IDisposable
     {
         File.WriteAllText(SettingsPath, content);
 
-        SettingsStore store = Open();
+        var store = Open();
 
         Assert.Empty(store.Keys);
         Assert.Equal(10, store.GetInt("Best", 10));
         Assert.Single(Warnings);
         Assert.False(File.Exists(SettingsPath));
-        string aside = Assert.Single(_dir.FileNames());
+        var aside = Assert.Single(_dir.FileNames());
         Assert.Matches(@"^settings\.json\.corrupt-\d{8}-\d{6}$", aside);
         Assert.Equal(content, File.ReadAllText(_dir.File(aside)));
 
@@ -267,7 +267,7 @@ public sealed class SettingsFileTests : IDisposable
         File.WriteAllText(SettingsPath, "second damage");
         Open();
 
-        string[] aside = _dir.FileNames();
+        var aside = _dir.FileNames();
         Assert.Equal(2, aside.Length);
         Assert.Equal(
             ["first damage", "second damage"],
@@ -284,7 +284,7 @@ public sealed class SettingsFileTests : IDisposable
     {
         File.WriteAllText(SettingsPath, content, new UTF8Encoding(false));
 
-        SettingsStore store = Open();
+        var store = Open();
 
         Assert.Empty(Warnings);
         Assert.Equal(content == "{}" ? 0 : 4, store.GetInt("Best"));
@@ -294,7 +294,7 @@ public sealed class SettingsFileTests : IDisposable
     [Fact]
     public void A_folder_deleted_under_the_store_keeps_the_values_and_warns_once()
     {
-        SettingsStore store = Open();
+        var store = Open();
         store.RetryInterval = TimeSpan.FromHours(1);
         store.SetInt("Best", 42);
         Directory.Delete(_dir.Path, recursive: true);
@@ -303,7 +303,7 @@ public sealed class SettingsFileTests : IDisposable
         Assert.False(store.Flush());
         Assert.False(store.Flush(force: true));
 
-        LogLine warning = Assert.Single(Warnings);
+        var warning = Assert.Single(Warnings);
         Assert.Contains(SettingsPath, warning.Message);
         Assert.True(store.IsDirty);
         Assert.Equal(42, store.GetInt("Best"));
@@ -324,7 +324,7 @@ public sealed class SettingsFileTests : IDisposable
     [UnsupportedOSPlatform("windows")]
     public void A_read_only_folder_keeps_the_values_and_warns_once()
     {
-        SettingsStore store = Open();
+        var store = Open();
         store.SetFloat("Music", 0.25f);
         File.SetUnixFileMode(_dir.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
 

@@ -4,9 +4,11 @@ using MergeArcade.Platform.Storage;
 namespace MergeArcade.Platform.Tests.Storage;
 
 /// <summary>What the store holds in memory: kinds, defaults, keys and the dirty mark.</summary>
-public class SettingsStoreTests
+public sealed class SettingsStoreTests : IDisposable
 {
     private readonly Logger _log = new(null, null);
+
+    public void Dispose() => _log.Dispose();
 
     [Fact]
     public void A_key_holds_one_kind_and_the_wrong_kind_reads_as_the_default()
@@ -114,7 +116,7 @@ public class SettingsStoreTests
 
         Parallel.For(0, 8, t =>
         {
-            for (int i = 0; i < perThread; i++)
+            for (var i = 0; i < perThread; i++)
             {
                 store.SetInt($"t{t}-{i}", i);
                 store.SetFloat($"shared-{i % 10}", i);

@@ -23,7 +23,7 @@ public sealed class FocusScopeTests : IDisposable
 
     private RectTransform Page(string name, int? sortingOrder = null)
     {
-        Transform parent = _ui.CanvasObject.Transform;
+        var parent = _ui.CanvasObject.Transform;
         if (sortingOrder is { } order)
         {
             var canvas = new SceneObject(name + "Canvas");

@@ -45,10 +45,7 @@ public sealed class ImageFillTests
     [InlineData(0f, 0)]
     [InlineData(1f, 4)]
     [InlineData(0.999f, 7)]
-    public void An_empty_sweep_draws_nothing_and_a_full_one_the_whole_square(float amount, int points)
-    {
-        Assert.Equal(points, Build(FillMethod.Radial360, FillOrigin.Top, true, amount).Length);
-    }
+    public void An_empty_sweep_draws_nothing_and_a_full_one_the_whole_square(float amount, int points) => Assert.Equal(points, Build(FillMethod.Radial360, FillOrigin.Top, true, amount).Length);
 
     [Theory]
     [InlineData(FillMethod.Horizontal, FillOrigin.Default, 0f, 0f, 0.3f, 1f)]
