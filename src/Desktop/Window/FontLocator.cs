@@ -16,15 +16,16 @@ internal static class FontLocator
         "/usr/share/fonts/truetype",
     ];
 
-    public static string? Find(bool bold)
+    /// <summary>The font file of the weight, or null. With <paramref name="folders"/> only those are looked in.</summary>
+    public static string? Find(bool bold, IReadOnlyList<string>? folders = null)
     {
         var file = bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf";
-        foreach (var folder in Folders)
+        foreach (var folder in folders ?? Folders)
         {
             var path = Path.Combine(folder, file);
             if (File.Exists(path)) return path;
         }
-        return FromFontconfig(bold ? "DejaVu Sans:bold" : "DejaVu Sans");
+        return folders is null ? FromFontconfig(bold ? "DejaVu Sans:bold" : "DejaVu Sans") : null;
     }
 
     private static string? FromFontconfig(string pattern)
