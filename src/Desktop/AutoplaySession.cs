@@ -26,6 +26,8 @@ internal sealed class AutoplaySession(AutoplaySettings settings, TextWriter outp
 
     public void Notify(string text) => _game.Notify(text);
 
+    public string Screen(Engine engine) => _game.Screen(engine);
+
     public void Build(Engine engine, DesktopOptions options)
     {
         _engine = engine;

@@ -25,6 +25,9 @@ public sealed record DesktopOptions
     /// <summary>Print frame-time statistics at exit.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>Write one line per frame here (time, screen, draws, work).</summary>
+    public string? FrameLogPath { get; init; }
+
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
 

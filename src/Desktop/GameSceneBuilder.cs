@@ -4,6 +4,7 @@ using MergeArcade.Game.Scene;
 using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Rendering;
 using MergeArcade.Platform.Scene;
+using MergeArcade.Platform.Sdk.Ads;
 using MergeArcade.Platform.Sdk.Services;
 
 namespace MergeArcade.Desktop;
@@ -24,6 +25,27 @@ public sealed class GameSceneBuilder : ISceneBuilder
     public const float NoticeSeconds = 3f;
 
     public void Notify(string text) => Refs?.NotifyPage.ShowNotify(text, NoticeSeconds);
+
+    /// <summary>The page, with the mode on the game page, then any popup and a showing advert: "home", "physics",
+    /// "physics/pause", "skins/advert", …</summary>
+    public string Screen(Engine engine)
+    {
+        if (Refs is not { } refs) return "";
+        var screen = refs.SkinPage.SceneObject.ActiveSelf ? "skins"
+            : refs.GamePage.SceneObject.ActiveSelf ? GameSession.Of(engine).Mode switch
+            {
+                GameMode.Physic => "physics",
+                GameMode.ClassicMerge => "board",
+                _ => "shoot",
+            }
+            : "home";
+        var popup = refs.PopupPage;
+        if (refs.PopupRate.SceneObject.ActiveSelf) screen += "/rate";
+        else if (popup.SceneObject.ActiveSelf)
+            screen += popup.PopupPause.ActiveSelf ? "/pause" : popup.PopupGameover.ActiveSelf ? "/game over" : popup.PopupContinue.ActiveSelf ? "/continue" : "";
+        if (engine.FindSystem<AdNetwork>() is { Presentation: { } shown }) screen += shown.Format == AdFormat.Rewarded ? "/video" : "/advert";
+        return screen;
+    }
 
     public void Build(Engine engine, DesktopOptions options)
     {

@@ -24,4 +24,7 @@ public interface ISceneBuilder
     void Notify(string text)
     {
     }
+
+    /// <summary>A short name of what the window shows now (a page, a mode, a popup), for the frame log.</summary>
+    string Screen(Engine engine) => "";
 }

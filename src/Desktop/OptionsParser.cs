@@ -27,6 +27,7 @@ public static class OptionsParser
                                  the scene to run (placeholder: the window backend's own test scene)
           --stats                print frame-time statistics at exit
           --dev                  developer tools: F12 also opens the developer panel
+          --frame-log FILE       write one line per frame: its time, screen, draws and work (CSV)
           --autoplay             the greedy players play: the given mode, or all three in turn
                                  (data in a fresh temporary folder unless --data-dir or
                                  $MERGE_ARCADE_DATA_DIR names one)
@@ -163,6 +164,10 @@ public static class OptionsParser
                     if (string.IsNullOrWhiteSpace(value)) return Fail("option --report needs a file");
                     options = options with { ReportPath = value };
                     break;
+                case "--frame-log":
+                    if (string.IsNullOrWhiteSpace(value)) return Fail("option --frame-log needs a file");
+                    options = options with { FrameLogPath = value };
+                    break;
             }
         }
         return Check(options);
@@ -183,12 +188,13 @@ public static class OptionsParser
         if (options.ScriptPath is not null) return Fail("options --autoplay and --script both want the pointer; choose one");
         if (options.Placeholder) return Fail("option --autoplay plays the game scene, not the placeholder");
         if (options.Headless && options.ScreenshotPath is not null) return Fail("option --screenshot needs a window, not --headless");
+        if (options.Headless && options.FrameLogPath is not null) return Fail("option --frame-log needs a window, not --headless");
         return ParsedCommandLine.Run(options);
     }
 
     private static bool TakesValue(string name) =>
         name is "--data-dir" or "--mode" or "--frames" or "--screenshot" or "--script" or "--seed" or "--size" or "--fps" or "--scene"
-            or "--remote-config" or "--games" or "--report";
+            or "--remote-config" or "--games" or "--report" or "--frame-log";
 
     private static bool TryCount(string text, int min, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min;

@@ -18,6 +18,8 @@ public sealed class SceneChooser : ISceneBuilder
 
     public void Notify(string text) => Game.Notify(text);
 
+    public string Screen(Engine engine) => Game.Refs is null ? "" : Game.Screen(engine);
+
     public void Build(Engine engine, DesktopOptions options)
     {
         if (options.Placeholder) new PlaceholderScene().Build(engine, options);

@@ -1,175 +1,211 @@
+using System.Collections.Concurrent;
 using Raylib_cs;
 
 namespace MergeArcade.Desktop.Window;
 
 /// <summary>
-/// The fonts the window draws text with: DejaVu Sans, regular and bold, rendered by the font library at the
-/// exact pixel sizes asked for (so text is as crisp as the font allows), kept while in use. Without a TrueType
-/// font the window library's built-in font serves for everything.
+/// The fonts the window draws text with: DejaVu Sans, regular and bold, at the exact pixel sizes the text asks for
+/// (so it is as crisp as the font allows). A size is rendered on the painters' threads and placed in an atlas page a
+/// little per frame; until it is there, the nearest size that is ready draws the text, scaled. Sizes the screen
+/// will need (every text of the scene at the current window size, <see cref="Want"/>) are made ahead. Without a
+/// TrueType font the window library's built-in font serves for everything.
 /// </summary>
-internal sealed unsafe class FontSet : IDisposable
+internal sealed class FontSet : IDisposable
 {
     public const int MinSize = 6;
     public const int MaxSize = 256;
-    private const int KeepAtMost = 32;
 
-    private static readonly int[] Codepoints = BuildCodepoints();
+    /// <summary>Above this size a font holds only the characters asked for and the digits, not all of ASCII (its glyphs
+    /// are large, and large text is titles and numbers).</summary>
+    private const int LargeSize = 40;
 
-    private readonly Dictionary<(bool Bold, int Size), LoadedFont> _fonts = [];
-    private readonly Dictionary<string, byte[]?> _files = [];
-    private readonly Dictionary<(bool Bold, int Size), Task<FontAtlas>> _ahead = [];
-    private readonly string? _regular;
-    private readonly string? _bold;
+    /// <summary>A size neither drawn for this many frames nor wanted by the screen is let go.</summary>
+    private const int UnusedFrames = 600;
+
+    private static readonly int[] Digits = [.. "0123456789 ".Select(c => (int)c)];
+
+    private readonly FontFiles _files;
+    private readonly WorkQueue _work;
+    private readonly AtlasPages _pages;
+    private readonly Dictionary<(bool Bold, int Size), Entry> _entries = [];
+    private readonly ConcurrentQueue<(Entry Entry, int Version, GlyphBlock Block)> _rendered = new();
+    private readonly List<(bool Bold, int Size)> _unused = [];
     private LoadedFont? _builtIn;
     private long _frame;
 
-    public FontSet(string? regularPath, string? boldPath)
+    public FontSet(FontFiles files, WorkQueue work, AtlasPages pages)
     {
-        _regular = regularPath;
-        _bold = boldPath ?? regularPath;
+        _files = files;
+        _work = work;
+        _pages = pages;
     }
 
-    public bool HasTrueType => _regular is not null || _bold is not null;
+    public bool HasTrueType => _files.HasTrueType;
 
-    /// <summary>The font for text <paramref name="pixelSize"/> pixels high (rounded, within the size limits).</summary>
+    /// <summary>Sizes rendered and uploaded so far.</summary>
+    public int Made { get; private set; }
+
+    /// <summary>Times text was drawn with another size than it asked for, because its own was not ready.</summary>
+    public int StandIns { get; private set; }
+
+    public static int SizeOf(float pixelSize) => Math.Clamp((int)MathF.Round(pixelSize), MinSize, MaxSize);
+
+    /// <summary>The font to draw text <paramref name="pixelSize"/> pixels high with: that size when it is ready, else
+    /// (while it is made) the nearest ready size of the weight, else of the other weight, else the built-in font.</summary>
     public LoadedFont Get(bool bold, float pixelSize)
     {
-        var key = Key(bold, pixelSize);
-        if (!_fonts.TryGetValue(key, out var font))
+        var key = (bold, SizeOf(pixelSize));
+        if (_entries.TryGetValue(key, out var entry) && entry.Ready is { } ready)
         {
-            font = _ahead.Remove(key, out var ahead) ? Accept(ahead.GetAwaiter().GetResult().Upload()) ?? Fallback() : Load(PathFor(bold), key.Size);
-            _fonts[key] = font;
+            ready.LastUsedFrame = _frame;
+            return ready;
         }
-        font.LastUsedFrame = _frame;
-        return font;
+        if (!_files.HasTrueType) return BuiltIn();
+        Want(bold, pixelSize, "", priority: 0);
+        StandIns++;
+        var nearest = Nearest(bold, key.Item2) ?? Nearest(!bold, key.Item2) ?? BuiltIn();
+        nearest.LastUsedFrame = _frame;
+        return nearest;
     }
 
-    /// <summary>Once per frame, after drawing: lets go of the sizes unused for longest when too many are kept, unless
-    /// <paramref name="keepAll"/> (pictures are being painted from their glyphs on other threads).</summary>
-    public void EndFrame(bool keepAll = false)
+    /// <summary>Asks for the font at <paramref name="pixelSize"/> with every character of <paramref name="text"/>, made
+    /// on the painters' threads (lower <paramref name="priority"/> first) unless it is ready or on its way.</summary>
+    public void Want(bool bold, float pixelSize, string text, int priority)
+    {
+        if (_files.For(bold) is null) return;
+        var key = (bold, SizeOf(pixelSize));
+        if (!_entries.TryGetValue(key, out var entry))
+        {
+            entry = new Entry();
+            if (key.Item2 <= LargeSize) entry.Codepoints.UnionWith(GlyphSource.Basic);
+            else entry.Codepoints.UnionWith(Digits);
+            _entries[key] = entry;
+        }
+        entry.WantedFrame = _frame;
+        var grew = false;
+        for (var i = 0; i < text.Length; i++)
+        {
+            int c = text[i];
+            if (c is '\n' or '\r' || char.IsLowSurrogate(text[i])) continue;
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) c = char.ConvertToUtf32(text[i], text[i + 1]);
+            grew |= entry.Codepoints.Add(c);
+        }
+        if (!grew && (entry.Ready is not null || entry.Queued)) return;
+        Render(key, entry, priority);
+    }
+
+    private void Render((bool Bold, int Size) key, Entry entry, int priority)
+    {
+        var bold = key.Bold;
+        entry.Version++;
+        entry.Queued = true;
+        var version = entry.Version;
+        var file = _files.For(bold)!;
+        var codepoints = entry.Codepoints.ToArray();
+        _work.Add(priority, stop =>
+        {
+            if (Volatile.Read(ref entry.Version) != version) return;
+            if (GlyphSet.Render(file, key.Item2, bold, codepoints) is { } set) _rendered.Enqueue((entry, version, GlyphBlock.Pack(set)));
+        });
+    }
+
+    /// <summary>Places rendered sizes in the atlas, while <paramref name="budget"/> bytes last (one at least, when any
+    /// is waiting); a size replaced by a newer one lets its old place go.</summary>
+    public void Upload(ref long budget)
+    {
+        while (budget > 0 && _rendered.TryDequeue(out var done))
+        {
+            var entry = done.Entry;
+            if (done.Version != entry.Version) continue;
+            entry.Queued = false;
+            var block = done.Block;
+            var placed = _pages.Place(block.Width, block.Height, block.Rgba);
+            if (entry.Ready?.Block is { } old) _pages.Release(old);
+            entry.Ready = block.ToFont(placed);
+            entry.Ready.LastUsedFrame = _frame;
+            Made++;
+            budget -= block.Rgba.Length;
+        }
+    }
+
+    /// <summary>Renders again, at the back of the queue, the sizes placed in <paramref name="page"/>, so it can go.</summary>
+    public void Evacuate(AtlasPage page)
+    {
+        foreach (var (key, entry) in _entries)
+            if (entry.Ready?.Block?.Page == page && !entry.Queued) Render(key, entry, 3);
+    }
+
+    /// <summary>Once per frame, after drawing: lets go of the sizes neither drawn nor wanted for a while.</summary>
+    public void EndFrame()
     {
         _frame++;
-        if (keepAll || _fonts.Count <= KeepAtMost) return;
-        foreach (var (key, font) in _fonts.OrderBy(f => f.Value.LastUsedFrame).Take(_fonts.Count - KeepAtMost).ToList())
+        if (_frame % 60 != 0) return;
+        _unused.Clear();
+        foreach (var (key, entry) in _entries)
         {
-            if (font.LastUsedFrame >= _frame - 1) break;
-            _fonts.Remove(key);
-            if (font.Owned) Raylib.UnloadFont(font.Font);
+            var last = Math.Max(entry.WantedFrame, entry.Ready?.LastUsedFrame ?? 0);
+            if (!entry.Queued && _frame - last > UnusedFrames) _unused.Add(key);
+        }
+        foreach (var key in _unused)
+        {
+            if (_entries[key].Ready?.Block is { } block) _pages.Release(block);
+            _entries.Remove(key);
         }
     }
 
-    /// <summary>Whether the font for text <paramref name="pixelSize"/> pixels high is loaded.</summary>
-    public bool IsLoaded(bool bold, float pixelSize) =>
-        _fonts.ContainsKey(Key(bold, pixelSize));
+    /// <summary>The ready font nearest <paramref name="size"/> that has <paramref name="codepoint"/>, of the weight if
+    /// one has it, else of the other; null when none has.</summary>
+    public LoadedFont? Having(bool bold, int codepoint, int size) => Having(bold, codepoint, size, sameWeight: true) ?? Having(bold, codepoint, size, sameWeight: false);
 
-    /// <summary>
-    /// Loads the fonts for the given sizes that are not loaded yet, rendering their glyphs side by side on all cores
-    /// (only the uploads are left to this thread): a page that first shows text in ten sizes would otherwise load
-    /// them one after the other within one frame.
-    /// </summary>
-    public void Preload(IEnumerable<(bool Bold, float PixelSize)> sizes)
+    private LoadedFont? Having(bool bold, int codepoint, int size, bool sameWeight)
     {
-        var missing = new List<(bool Bold, int Size, byte[] File)>();
-        foreach (var (bold, pixelSize) in sizes)
+        LoadedFont? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var (key, entry) in _entries)
         {
-            var key = Key(bold, pixelSize);
-            var size = key.Size;
-            if (_fonts.ContainsKey(key) || _ahead.ContainsKey(key) || missing.Exists(m => m.Bold == bold && m.Size == size)) continue;
-            if (PathFor(bold) is not { } path || FileBytes(path) is not { } file) return;
-            missing.Add((bold, size, file));
+            if ((key.Bold == bold) != sameWeight || entry.Ready is not { } font || font.IndexOf(codepoint) < 0) continue;
+            var distance = MathF.Abs(MathF.Log((float)key.Size / size));
+            if (distance < bestDistance)
+            {
+                best = font;
+                bestDistance = distance;
+            }
         }
-        if (missing.Count < 2) return;
-        var atlases = new FontAtlas[missing.Count];
-        Parallel.For(0, missing.Count, i => atlases[i] = FontAtlas.Render(missing[i].File, missing[i].Size, Codepoints));
-        for (var i = 0; i < missing.Count; i++)
+        return best;
+    }
+
+    private LoadedFont? Nearest(bool bold, int size)
+    {
+        LoadedFont? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var (key, entry) in _entries)
         {
-            var font = atlases[i].Upload();
-            _fonts[(missing[i].Bold, missing[i].Size)] = Accept(font) ?? Fallback();
+            if (key.Bold != bold || entry.Ready is not { } font) continue;
+            var distance = MathF.Abs(MathF.Log((float)key.Size / size));
+            if (distance < bestDistance)
+            {
+                best = font;
+                bestDistance = distance;
+            }
         }
+        return best;
     }
 
-    /// <summary>
-    /// Starts rendering the fonts for the given sizes on worker threads before the window exists; <see cref="Get"/>
-    /// and <see cref="Preload"/> upload them when they are first asked for. Call before the first frame, on any one
-    /// thread; the frame thread reads what it started only after that.
-    /// </summary>
-    public void RenderAhead(IEnumerable<(bool Bold, float PixelSize)> sizes)
-    {
-        foreach (var (bold, pixelSize) in sizes)
-        {
-            var key = Key(bold, pixelSize);
-            if (_ahead.ContainsKey(key) || PathFor(bold) is not { } path || FileBytes(path) is not { } file) continue;
-            _ahead[key] = Task.Run(() => FontAtlas.Render(file, key.Size, Codepoints));
-        }
-    }
-
-    /// <summary>
-    /// The fonts loaded now, as a lookup that worker threads may use while frames go on: it is a copy, so fonts
-    /// loaded later do not change it under them (<see cref="EndFrame"/> lets none go while they paint). A size it
-    /// does not hold gets the built-in font; load the sizes first (<see cref="Get"/>, <see cref="Preload"/>).
-    /// </summary>
-    public Func<bool, float, LoadedFont> Frozen()
-    {
-        var fonts = new Dictionary<(bool Bold, int Size), LoadedFont>(_fonts);
-        var fallback = Fallback();
-        return (bold, pixelSize) => fonts.GetValueOrDefault(Key(bold, pixelSize), fallback);
-    }
-
-    private static (bool Bold, int Size) Key(bool bold, float pixelSize) =>
-        (bold, Math.Clamp((int)MathF.Round(pixelSize), MinSize, MaxSize));
-
-    private string? PathFor(bool bold) => bold ? _bold ?? _regular : _regular ?? _bold;
-
-    private LoadedFont Load(string? path, int size)
-    {
-        if (path is not null && FileBytes(path) is { } bytes && Accept(FontAtlas.Render(bytes, size, Codepoints).Upload()) is { } font)
-            return font;
-        return Fallback();
-    }
-
-    private static LoadedFont? Accept(Font font)
-    {
-        if (Raylib.IsFontValid(font) && font.Texture.Id != 0)
-        {
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            return new LoadedFont(font, owned: true);
-        }
-        if (font.Glyphs != null) Raylib.UnloadFont(font);
-        return null;
-    }
-
-    private LoadedFont Fallback() => _builtIn ??= new LoadedFont(Raylib.GetFontDefault(), owned: false);
-
-    private byte[]? FileBytes(string path)
-    {
-        lock (_files)
-        {
-            if (_files.TryGetValue(path, out var bytes)) return bytes;
-            try { bytes = File.ReadAllBytes(path); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { bytes = null; }
-            _files[path] = bytes;
-            return bytes;
-        }
-    }
+    private LoadedFont BuiltIn() => _builtIn ??= LoadedFont.FromBuiltIn(Raylib.GetFontDefault());
 
     public void Dispose()
     {
-        foreach (var font in _fonts.Values)
-            if (font.Owned) Raylib.UnloadFont(font.Font);
-        _fonts.Clear();
+        foreach (var entry in _entries.Values)
+            if (entry.Ready?.Block is { } block) _pages.Release(block);
+        _entries.Clear();
     }
 
-    private static int[] BuildCodepoints()
+    private sealed class Entry
     {
-        var list = new List<int>();
-        for (var c = 32; c < 127; c++) list.Add(c);
-        for (var c = 160; c < 256; c++) list.Add(c);
-        // Punctuation and the symbols a game's labels and buttons reach for.
-        list.AddRange([
-            0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193,
-            0x21BB, 0x2605, 0x2606, 0x2665, 0x266A, 0x266B, 0x2713, 0x2714, 0x2715, 0x2716, 0x25B6, 0x25C0, 0x25A0,
-            0x25CF, 0x2699, 0x2764,
-        ]);
-        return list.ToArray();
+        public readonly HashSet<int> Codepoints = [];
+        public LoadedFont? Ready;
+        public int Version;
+        public bool Queued;
+        public long WantedFrame;
     }
 }

@@ -2,49 +2,76 @@ using System.Numerics;
 using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Rendering;
 using MergeArcade.Platform.Runtime;
+using MergeArcade.Platform.Scene;
 using MergeArcade.Platform.Ui;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 using Image = MergeArcade.Platform.Ui.Image;
 using PlatformColor = MergeArcade.Platform.Rendering.Color;
-using Rect = MergeArcade.Platform.Geometry.Rect;
 using Text = MergeArcade.Platform.Ui.Text;
+using Transform = MergeArcade.Platform.Scene.Transform;
 
 namespace MergeArcade.Desktop.Window;
 
 /// <summary>
 /// Draws a frame: the world sprites through the main camera (by sorting order, then hierarchy order), then each
-/// canvas (by sorting order, then hierarchy order), then the labels of the GUI pass. Nothing is allocated per
-/// frame once the textures and fonts in use are made.
+/// canvas (by sorting order, then hierarchy order), then the labels of the GUI pass. Pictures and fonts are made on
+/// the painters' threads, never on this one: what the scene holds, shown or not, and what the game's catalog names
+/// are asked for ahead (<see cref="Survey"/>, again whenever the window's size changes), and a little of what is done
+/// is uploaded each frame. Nothing is allocated per frame once the scene has been surveyed.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 {
     private static readonly Color DefaultBackground = new(24, 28, 40, 255);
 
-    /// <summary>Pictures baked in the background that are uploaded per frame.</summary>
-    private const int UploadsPerFrame = 4;
+    /// <summary>Bytes of pictures and fonts uploaded per frame: enough to have a screen's worth ready within a few
+    /// frames, little enough that no frame notices.</summary>
+    private const long UploadBudget = 384 * 1024;
+
+    /// <summary>Frames between surveys of the scene, besides those a new window size or catalog calls for.</summary>
+    private const int SurveyEvery = 30;
+
+    /// <summary>Longest a frame waits for the pictures and fonts it shows: only the first does.</summary>
+    private static readonly TimeSpan FirstFrameWait = TimeSpan.FromSeconds(20);
 
     private readonly SpriteDrawList _sprites = new();
+    private readonly WorkQueue _work;
+    private readonly AtlasPages _pages = new();
+    private readonly GlyphSource _glyphs;
     private readonly TextureCache _textures;
-    private readonly TextRenderer _text;
     private readonly FontSet _fonts;
+    private readonly DrawBatch _batch;
+    private readonly TextRenderer _text;
     private readonly Logger _log;
     private readonly Vector2[] _fill = new Vector2[FillGeometry.MaxPoints];
     private string? _capturePath;
+    private readonly List<(Sprite Sprite, SpriteUse Use, bool Shown)> _found = [];
+    private (int Width, int Height) _surveyedSize;
+    private int _surveyedCatalog = -1;
+    private long _surveyedFrame;
 
-    public RaylibRenderer(FontSet fonts, Logger log)
+    public RaylibRenderer(FontFiles files, Logger log)
     {
-        _fonts = fonts;
         _log = log;
-        _text = new TextRenderer(fonts);
-        _textures = new TextureCache(new RaylibGlyphRasterizer(fonts.Get), fonts, log);
+        _work = new WorkQueue(WorkQueue.DefaultWorkers, e => log.Exception(e, "painting"));
+        _glyphs = new GlyphSource(files);
+        _textures = new TextureCache(_work, _glyphs, _pages, log);
+        _fonts = new FontSet(files, _work, _pages);
+        _batch = new DrawBatch(_pages);
+        _text = new TextRenderer(_fonts, _batch);
     }
 
     public TextureCache Textures => _textures;
+    public FontSet Fonts => _fonts;
     public TextRenderer Text => _text;
+    public AtlasPages Pages => _pages;
+    public DrawBatch Batch => _batch;
 
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
+
+    /// <summary>What the last frame drew and did.</summary>
+    public FrameWork LastFrame { get; private set; }
 
     /// <summary>Saves the next frame drawn as a PNG at <paramref name="path"/>.</summary>
     public void CaptureNextFrame(string path) => _capturePath = path;
@@ -56,12 +83,37 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     public void RenderFrame(Engine engine)
     {
-        // The first frame bakes what it shows; the rest of the scene's pictures are painted in the background from
-        // the second frame on and uploaded a few a frame, so the window shows the game as soon as it can.
-        if (FramesDrawn == 0) _textures.Prepare(SceneSprites(engine, shownOnly: true));
-        else if (FramesDrawn == 1) _textures.BakeInBackground(SceneSprites(engine, shownOnly: false));
-        else _textures.UploadBaked(UploadsPerFrame);
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var madePictures = _textures.Made;
+        var madeFonts = _fonts.Made;
+        var late = _textures.Late;
+        var standIns = _fonts.StandIns;
+        long budget;
+        if (FramesDrawn == 0)
+        {
+            // The first frame shows what the scene shows, so it waits for it (started before the window opened).
+            _glyphs.UseBuiltIn(Raylib.GetFontDefault());
+            Survey(engine, shownOnly: true);
+            _work.WaitIdle(FirstFrameWait);
+            budget = long.MaxValue;
+        }
+        else
+        {
+            if (NeedsSurvey(engine)) Survey(engine, shownOnly: false);
+            budget = UploadBudget;
+        }
+        var uploadFrom = budget;
+        _fonts.Upload(ref budget);
+        _textures.Upload(ref budget);
+        if (_pages.TakeSparse() is { } sparse)
+        {
+            _textures.Evacuate(sparse);
+            _fonts.Evacuate(sparse);
+        }
+
+        var prepared = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
+        _batch.BeginFrame();
         var camera = engine.MainCamera;
         Raylib.ClearBackground(camera is null ? DefaultBackground : ToRaylib(camera.BackgroundColor));
         var height = Raylib.GetScreenHeight();
@@ -82,43 +134,110 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             _capturePath = null;
             Capture(path);
         }
+        var drawn = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
-        _fonts.EndFrame(keepAll: _textures.Baking);
+        _fonts.EndFrame();
+        var presented = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastFrame = new FrameWork(_batch.Draws, _batch.Switches, _textures.Made - madePictures, _fonts.Made - madeFonts,
+            budget == long.MaxValue ? 0 : uploadFrom - Math.Max(0, budget), _textures.Late - late, _fonts.StandIns - standIns,
+            Milliseconds(started, prepared), Milliseconds(prepared, drawn), Milliseconds(drawn, presented));
         FramesDrawn++;
     }
 
     /// <summary>
-    /// Starts, on worker threads, what the first frame will need of the scene as it stands (woken, before its first
-    /// frame): the pictures of its live renderers and images, and the fonts of its live texts at the canvas scale of
-    /// the screen size the engine was made with. Runs before the window exists, so it touches no graphics.
+    /// Starts, on the painters' threads, what the first frame will need of the scene as it stands (woken, before its
+    /// first frame): the pictures of its live renderers and images and the fonts of its live texts, at the screen
+    /// size the engine was made with. Runs before the window exists, so it touches no graphics.
     /// </summary>
-    public void WarmUp(Engine engine)
+    public void WarmUp(Engine engine) => Survey(engine, shownOnly: true);
+
+    private bool NeedsSurvey(Engine engine) =>
+        FramesDrawn - _surveyedFrame >= SurveyEvery || (engine.ScreenWidth, engine.ScreenHeight) != _surveyedSize ||
+        engine.FindSystem<SpriteCatalog>() is { } catalog && catalog.Version != _surveyedCatalog;
+
+    /// <summary>
+    /// Asks for every picture and font the scene may show at the current window size: of its live renderers, images
+    /// and texts first, then (unless <paramref name="shownOnly"/>) the game's catalog, then the rest of the scene.
+    /// Each picture is asked for at the largest size any of its uses needs, so it is painted once. Whatever is there
+    /// at that size or on its way is left alone.
+    /// </summary>
+    private void Survey(Engine engine, bool shownOnly)
     {
-        _textures.BakeAhead(SceneSprites(engine, shownOnly: true));
-        var sizes = new List<(bool, float)>();
-        foreach (var obj in engine.Scene.AllObjects())
-        foreach (var component in obj.Components)
-            if (component is Text { IsActiveAndEnabled: true, Content.Length: > 0 } text)
-                sizes.Add((text.Bold, text.FontSize * (text.RectTransform.Canvas?.ScaleFactor ?? 1f)));
-        _fonts.RenderAhead(sizes);
+        _surveyedFrame = FramesDrawn;
+        _surveyedSize = (engine.ScreenWidth, engine.ScreenHeight);
+        var canvasScale = MainCanvasScale(engine);
+        _textures.SetView(engine.MainCamera?.PixelsPerUnit ?? engine.ScreenHeight / 10f, canvasScale);
+        _found.Clear();
+        var roots = engine.Scene.Roots;
+        for (var i = 0; i < roots.Count; i++) Survey(roots[i], canvasScale, parentActive: true, shownOnly);
+        foreach (var (sprite, use, shown) in _found)
+            if (shown) _textures.Want(sprite, use, 1);
+        if (shownOnly) return;
+        if (engine.FindSystem<SpriteCatalog>() is { } catalog)
+        {
+            _surveyedCatalog = catalog.Version;
+            var entries = catalog.Entries;
+            for (var i = 0; i < entries.Count; i++)
+            {
+                _textures.Note(entries[i].Sprite, entries[i].Use, 1f);
+                _textures.Want(entries[i].Sprite, entries[i].Use, 2);
+            }
+        }
+        foreach (var (sprite, use, shown) in _found)
+            if (!shown) _textures.Want(sprite, use, 3);
     }
 
-    /// <summary>Every sprite the scene holds in a renderer or an image, or only those of live ones (active and
-    /// enabled).</summary>
-    private static IEnumerable<Sprite> SceneSprites(Engine engine, bool shownOnly)
+    /// <summary>Notes the renderers and images of an object and its children with the scale they rest at, and asks
+    /// for the fonts of their texts (only the live ones when <paramref name="shownOnly"/>).</summary>
+    private void Survey(Transform transform, float canvasScale, bool parentActive, bool shownOnly)
     {
-        foreach (var obj in engine.Scene.AllObjects())
-        foreach (var component in obj.Components)
+        var obj = transform.SceneObject;
+        var active = parentActive && obj.ActiveSelf;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (shownOnly && !component.IsActiveAndEnabled) continue;
-            var sprite = component switch
+            var component = components[i];
+            var shown = active && component.IsActiveAndEnabled;
+            switch (component)
             {
-                SpriteRenderer renderer => renderer.Sprite,
-                Image image => image.Sprite,
-                _ => null,
-            };
-            if (sprite is not null) yield return sprite;
+                case SpriteRenderer { Sprite: { } sprite }:
+                    var lossy = transform.LossyScale;
+                    _textures.Note(sprite, SpriteUse.World, Math.Min(MathF.Abs(lossy.X), MathF.Abs(lossy.Y)));
+                    _found.Add((sprite, SpriteUse.World, shown));
+                    break;
+                case Image { Sprite: { } sprite } image:
+                    _textures.Note(sprite, SpriteUse.Canvas, ImageFactor(image, sprite, canvasScale));
+                    _found.Add((sprite, SpriteUse.Canvas, shown));
+                    break;
+                case Text text when shown && text.Content.Length > 0 || !shownOnly:
+                    _fonts.Want(text.Bold, text.FontSize * (text.RectTransform.Canvas?.ScaleFactor ?? 1f), text.Content, shown ? 1 : 3);
+                    break;
+            }
         }
+        for (var i = 0; i < transform.ChildCount; i++) Survey(transform.GetChild(i), canvasScale, active, shownOnly);
+    }
+
+    /// <summary>How much larger than its native size an image rests on screen (its layout size, before the scales of
+    /// animations), against the main canvas.</summary>
+    private static float ImageFactor(Image image, Sprite sprite, float canvasScale)
+    {
+        var own = (image.RectTransform.Canvas?.ScaleFactor ?? canvasScale) / canvasScale;
+        if (image.Type == ImageType.Sliced) return own;
+        var size = image.RectTransform.Size;
+        return own * StretchOf(size.X, size.Y, sprite);
+    }
+
+    /// <summary>Pixels of the drawn size per sprite pixel, on the axis stretched less: a picture stretched one way (a
+    /// gradient over the whole window) needs no more texels across than along.</summary>
+    private static float StretchOf(float width, float height, Sprite sprite) =>
+        Math.Min(MathF.Abs(width) / Math.Max(1, sprite.Width), MathF.Abs(height) / Math.Max(1, sprite.Height));
+
+    private static float MainCanvasScale(Engine engine)
+    {
+        var roots = engine.Scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            if (roots[i].SceneObject.GetComponent<Canvas>() is { } canvas) return canvas.ScaleFactor;
+        return 1f;
     }
 
     /// <summary>The first collected sprite that draws over the UI (the list is in sorting order).</summary>
@@ -147,18 +266,16 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             var y = cy - (item.Position.Y - eye.Y) * unit;
             var reach = (w + h) * 0.5f;
             if (x + reach < 0f || x - reach > width || y + reach < 0f || y - reach > height || w < 0.01f || h < 0.01f) continue;
-            var entry = _textures.Get(item.Sprite);
-            var texture = entry.Texture;
-            var source = new Rectangle(0f, 0f, item.Size.X < 0 ? -texture.Width : texture.Width,
-                item.Size.Y < 0 ? -texture.Height : texture.Height);
-            Raylib.DrawTexturePro(texture, source, new Rectangle(x, y, w, h), new Vector2(w * 0.5f, h * 0.5f),
-                -item.RotationDegrees, ToRaylib(item.Color));
+            if (!_textures.TryGet(item.Sprite, SpriteUse.World, StretchOf(w, h, item.Sprite), out var placement)) continue;
+            var s = placement.Source;
+            var source = new Rectangle(s.X, s.Y, item.Size.X < 0 ? -s.Width : s.Width, item.Size.Y < 0 ? -s.Height : s.Height);
+            _batch.Quad(placement.Page, source, new Rectangle(x, y, w, h), new Vector2(w * 0.5f, h * 0.5f), -item.RotationDegrees,
+                ToRaylib(item.Color));
         }
     }
 
     private void DrawUi(UiDrawList list, int screenHeight)
     {
-        PreloadFonts(list);
         for (var i = 0; i < list.Count; i++)
         {
             ref readonly var item = ref list[i];
@@ -181,49 +298,31 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    /// <summary>When the texts about to be drawn need several fonts not loaded yet (the first frame, a page shown
-    /// for the first time), loads them together.</summary>
-    private void PreloadFonts(UiDrawList list)
-    {
-        var missing = 0;
-        for (var i = 0; i < list.Count && missing < 2; i++)
-            if (list[i].Graphic is Text text && text.Content.Length > 0 && !_fonts.IsLoaded(text.Bold, text.FontSize * list[i].Canvas.ScaleFactor))
-                missing++;
-        if (missing < 2) return;
-        var sizes = new List<(bool, float)>();
-        for (var i = 0; i < list.Count; i++)
-            if (list[i].Graphic is Text text && text.Content.Length > 0) sizes.Add((text.Bold, text.FontSize * list[i].Canvas.ScaleFactor));
-        _fonts.Preload(sizes);
-    }
-
     private void DrawImage(Image image, Rectangle box, Vector2 pixelScale, Color color)
     {
         var sprite = image.Sprite;
-        if (sprite is null && image.Type != ImageType.Filled)
+        if (sprite is null)
         {
-            Raylib.DrawRectangleRec(box, color);
+            if (image.Type == ImageType.Filled) DrawFilled(_batch.WhitePage, _batch.WhitePage.White, image, box, color);
+            else _batch.Rectangle(box, color);
             return;
         }
-        var entry = sprite is null ? _textures.White : _textures.Get(sprite);
-        var texture = entry.Texture;
-        if (image.PreserveAspect && sprite is not null && image.Type != ImageType.Sliced) box = Fit(box, sprite.Width / (float)sprite.Height);
-        switch (image.Type)
+        if (image.PreserveAspect && image.Type != ImageType.Sliced) box = Fit(box, sprite.Width / (float)sprite.Height);
+        var sliced = image.Type == ImageType.Sliced && !sprite.Border.IsEmpty;
+        var drawnScale = sliced ? pixelScale.X : StretchOf(box.Width, box.Height, sprite);
+        if (!_textures.TryGet(sprite, SpriteUse.Canvas, drawnScale, out var placement)) return;
+        if (sliced)
         {
-            case ImageType.Sliced when sprite is not null && !sprite.Border.IsEmpty:
-                DrawSliced(texture, entry.TexelsPerPixel, sprite.Border, box, pixelScale, color);
-                break;
-            case ImageType.Filled:
-                DrawFilled(texture, image, box, color);
-                break;
-            default:
-                Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), box, Vector2.Zero, 0f, color);
-                break;
+            DrawSliced(placement, sprite.Border, box, pixelScale, color);
+            return;
         }
+        if (image.Type == ImageType.Filled) DrawFilled(placement.Page, placement.Source, image, box, color);
+        else _batch.Quad(placement.Page, placement.Source, box, Vector2.Zero, 0f, color);
     }
 
     /// <summary>Nine patches: the corners at their pixel size (times the element's scale), the edges stretched one
     /// way, the middle both ways. Borders that would overlap shrink together.</summary>
-    private static void DrawSliced(Texture2D texture, float texels, SpriteBorder border, Rectangle box, Vector2 pixelScale, Color color)
+    private void DrawSliced(TextureCache.Placement placement, SpriteBorder border, Rectangle box, Vector2 pixelScale, Color color)
     {
         var left = border.Left * pixelScale.X;
         var right = border.Right * pixelScale.X;
@@ -241,10 +340,11 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             top *= k;
             bottom *= k;
         }
-        float tw = texture.Width, th = texture.Height;
+        var texels = placement.TexelsPerPixel;
+        var s = placement.Source;
         float sl = border.Left * texels, sr = border.Right * texels, st = border.Top * texels, sb = border.Bottom * texels;
-        Span<float> sx = [0f, sl, tw - sr, tw];
-        Span<float> sy = [0f, st, th - sb, th];
+        Span<float> sx = [s.X, s.X + sl, s.X + s.Width - sr, s.X + s.Width];
+        Span<float> sy = [s.Y, s.Y + st, s.Y + s.Height - sb, s.Y + s.Height];
         Span<float> dx = [box.X, box.X + left, box.X + box.Width - right, box.X + box.Width];
         Span<float> dy = [box.Y, box.Y + top, box.Y + box.Height - bottom, box.Y + box.Height];
         for (var row = 0; row < 3; row++)
@@ -254,33 +354,37 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             var h = dy[row + 1] - dy[row];
             if (w <= 0f || h <= 0f) continue;
             var source = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
-            Raylib.DrawTexturePro(texture, source, new Rectangle(dx[col], dy[row], w, h), Vector2.Zero, 0f, color);
+            _batch.Quad(placement.Page, source, new Rectangle(dx[col], dy[row], w, h), Vector2.Zero, 0f, color);
         }
     }
 
-    private void DrawFilled(Texture2D texture, Image image, Rectangle box, Color color)
+    /// <summary>A filled image as triangles over the box, texture coordinates mapped over <paramref name="source"/>.</summary>
+    private void DrawFilled(AtlasPage page, Rectangle source, Image image, Rectangle box, Color color)
     {
         var count = FillGeometry.Build(image.FillMethod, image.FillOrigin, image.FillClockwise, image.FillAmount, _fill);
         if (count < 3) return;
+        var texture = page.Texture;
+        _batch.Bind(texture.Id);
+        var u = new Vector4(source.X / texture.Width, source.Y / texture.Height, source.Width / texture.Width, source.Height / texture.Height);
         // The texture after the mode: starting a new mode resets the batch's texture.
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 1; i < count - 1; i++)
         {
-            Vertex(_fill[0], box);
-            Vertex(_fill[i], box);
-            Vertex(_fill[i + 1], box);
+            Vertex(_fill[0], box, u);
+            Vertex(_fill[i], box, u);
+            Vertex(_fill[i + 1], box, u);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    /// <summary>A point of the unit square (y up) in the box (y down), with the texture coordinate that maps the
-    /// whole texture over the box.</summary>
-    private static void Vertex(Vector2 p, Rectangle box)
+    /// <summary>A point of the unit square (y up) in the box (y down), with its texture coordinate in the source
+    /// rectangle <paramref name="uv"/> (x, y, width, height in texture coordinates).</summary>
+    private static void Vertex(Vector2 p, Rectangle box, Vector4 uv)
     {
-        Rlgl.TexCoord2f(p.X, 1f - p.Y);
+        Rlgl.TexCoord2f(uv.X + p.X * uv.Z, uv.Y + (1f - p.Y) * uv.W);
         Rlgl.Vertex2f(box.X + p.X * box.Width, box.Y + (1f - p.Y) * box.Height);
     }
 
@@ -340,10 +444,20 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         return new Rectangle(box.X + (box.Width - w) * 0.5f, box.Y + (box.Height - h) * 0.5f, w, h);
     }
 
+    private static double Milliseconds(long from, long to) => (to - from) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+
     internal static Color ToRaylib(PlatformColor c) =>
         new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
-    public void Dispose() => _textures.Dispose();
+    /// <summary>Stops the painters (waiting for the jobs under way), then lets go of the textures. Call before the
+    /// window closes.</summary>
+    public void Dispose()
+    {
+        _work.Dispose();
+        _textures.Dispose();
+        _fonts.Dispose();
+        _pages.Dispose();
+    }
 }

@@ -7,11 +7,16 @@ namespace MergeArcade.Desktop.Window;
 /// <summary>
 /// Lays out and draws text in window coordinates (origin top left, y down) glyph by glyph from the font set, so
 /// drawing allocates nothing. Lines break at '\n' and, when wrapping, between words that would pass the right
-/// edge.
+/// edge. A character the font lacks is asked of the font set, which makes the size again with it; meanwhile it is
+/// drawn from the nearest size that has it (or as '?' when none has).
 /// </summary>
-internal sealed unsafe class TextRenderer(FontSet fonts)
+internal sealed class TextRenderer(FontSet fonts, DrawBatch batch)
 {
     private readonly List<(int Start, int End, float Width)> _lines = [];
+    private LoadedFont _font = null!;
+    private float _scale;
+    private float _lineHeight;
+    private bool _bold;
 
     public FontSet Fonts => fonts;
 
@@ -21,11 +26,12 @@ internal sealed unsafe class TextRenderer(FontSet fonts)
         float lineSpacing, Color color)
     {
         if (string.IsNullOrEmpty(text) || color.A == 0 || fontPixels <= 0f) return;
-        var font = fonts.Get(bold, fontPixels);
-        var scale = fontPixels / font.BaseSize * drawScale;
-        var lineHeight = fontPixels * drawScale;
+        var font = Use(bold, fontPixels, drawScale);
+        var scale = _scale;
+        var lineHeight = _lineHeight;
         var advance = lineHeight * Math.Max(0.1f, lineSpacing);
-        Layout(text, font, scale, wrap ? box.Width : float.PositiveInfinity);
+        if (Layout(text, wrap ? box.Width : float.PositiveInfinity) && font.BaseSize == FontSet.SizeOf(fontPixels))
+            fonts.Want(bold, fontPixels, text, priority: 0);
 
         var total = lineHeight + advance * (_lines.Count - 1);
         var y = box.Y + (box.Height - total) * alignment.Vertical();
@@ -38,7 +44,7 @@ internal sealed unsafe class TextRenderer(FontSet fonts)
                 x = MathF.Round(x);
                 y = MathF.Round(y);
             }
-            DrawLine(text, start, end, font, new Vector2(x, y), scale, color);
+            DrawLine(text, start, end, new Vector2(x, y), color);
             y += advance;
         }
     }
@@ -47,16 +53,37 @@ internal sealed unsafe class TextRenderer(FontSet fonts)
     public Vector2 Measure(string text, float fontPixels, bool bold)
     {
         if (string.IsNullOrEmpty(text)) return Vector2.Zero;
-        var font = fonts.Get(bold, fontPixels);
-        Layout(text, font, fontPixels / font.BaseSize, float.PositiveInfinity);
+        Use(bold, fontPixels, 1f);
+        Layout(text, float.PositiveInfinity);
         var width = 0f;
         foreach (var line in _lines) width = MathF.Max(width, line.Width);
         return new Vector2(width, fontPixels * _lines.Count);
     }
 
-    private void Layout(string text, LoadedFont font, float scale, float maxWidth)
+    private LoadedFont Use(bool bold, float fontPixels, float drawScale)
+    {
+        _bold = bold;
+        _font = fonts.Get(bold, fontPixels);
+        _scale = fontPixels / _font.BaseSize * drawScale;
+        _lineHeight = fontPixels * drawScale;
+        return _font;
+    }
+
+    /// <summary>The glyph to draw <paramref name="codepoint"/> with: the font's own, else a stand-in from a size that has
+    /// it, else the font's '?'; with the scale its quad is drawn at.</summary>
+    private (LoadedFont Font, int Index, float Scale) Resolve(int codepoint)
+    {
+        var index = _font.IndexOf(codepoint);
+        if (index >= 0) return (_font, index, _scale);
+        if (fonts.Having(_bold, codepoint, _font.BaseSize) is { } standIn) return (standIn, standIn.IndexOf(codepoint), _lineHeight / standIn.BaseSize);
+        return (_font, _font.Fallback, _scale);
+    }
+
+    /// <summary>Breaks the text into lines; true when the font lacks one of its characters.</summary>
+    private bool Layout(string text, float maxWidth)
     {
         _lines.Clear();
+        var lacks = false;
         var start = 0;
         var width = 0f;
         var lastSpace = -1;
@@ -73,7 +100,9 @@ internal sealed unsafe class TextRenderer(FontSet fonts)
                 continue;
             }
             if (c == '\r' || char.IsLowSurrogate(c)) continue;
-            var glyph = Advance(font, CodepointAt(text, i)) * scale;
+            var codepoint = CodepointAt(text, i);
+            lacks |= _font.IndexOf(codepoint) < 0;
+            var glyph = Advance(codepoint);
             if (c == ' ')
             {
                 lastSpace = i;
@@ -83,38 +112,40 @@ internal sealed unsafe class TextRenderer(FontSet fonts)
             {
                 // Break at the last space; the word in progress starts the next line.
                 _lines.Add((start, lastSpace, widthAtSpace));
-                width -= widthAtSpace + Advance(font, ' ') * scale;
+                width -= widthAtSpace + Advance(' ');
                 start = lastSpace + 1;
                 lastSpace = -1;
             }
             width += glyph;
         }
         _lines.Add((start, text.Length, width));
+        return lacks;
     }
 
-    private static void DrawLine(string text, int start, int end, LoadedFont font, Vector2 pen, float scale, Color color)
+    private void DrawLine(string text, int start, int end, Vector2 pen, Color color)
     {
-        var raylibFont = font.Font;
-        var padding = raylibFont.GlyphPadding;
         for (var i = start; i < end; i++)
         {
             var c = text[i];
             if (char.IsLowSurrogate(c) || c == '\r') continue;
-            var index = font.IndexOf(CodepointAt(text, i));
+            var (font, index, scale) = Resolve(CodepointAt(text, i));
             if (c != ' ' && c != '\t')
             {
-                var glyph = raylibFont.Glyphs[index];
-                var rec = raylibFont.Recs[index];
-                var source = new Rectangle(rec.X - padding, rec.Y - padding, rec.Width + 2 * padding, rec.Height + 2 * padding);
-                var dest = new Rectangle(pen.X + (glyph.OffsetX - padding) * scale, pen.Y + (glyph.OffsetY - padding) * scale,
-                    source.Width * scale, source.Height * scale);
-                Raylib.DrawTexturePro(raylibFont.Texture, source, dest, Vector2.Zero, 0f, color);
+                var source = font.Source(index);
+                var offset = font.Offset(index);
+                var dest = new Rectangle(pen.X + offset.X * scale, pen.Y + offset.Y * scale, source.Width * scale, source.Height * scale);
+                if (font.Page is { } page) batch.Quad(page, source, dest, Vector2.Zero, 0f, color);
+                else batch.Quad(font.Texture, source, dest, Vector2.Zero, 0f, color);
             }
             pen.X += font.Advance(index) * scale;
         }
     }
 
-    private static float Advance(LoadedFont font, int codepoint) => font.Advance(font.IndexOf(codepoint));
+    private float Advance(int codepoint)
+    {
+        var (font, index, scale) = Resolve(codepoint);
+        return font.Advance(index) * scale;
+    }
 
     private static int CodepointAt(string text, int i) =>
         char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])

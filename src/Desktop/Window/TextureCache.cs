@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using MergeArcade.Platform.Rendering;
 using MergeArcade.Platform.Rendering.Art;
 using MergeArcade.Platform.Runtime;
@@ -6,227 +7,345 @@ using Raylib_cs;
 namespace MergeArcade.Desktop.Window;
 
 /// <summary>
-/// Textures of sprites, made on first use and kept: procedural art is baked once per distinct description (at
-/// twice its pixel size, with mipmaps and trilinear filtering, so it stays smooth scaled up or down), image
-/// files are loaded once per path.
+/// The sprites' pictures as the window draws them: procedural art painted on the painters' threads at the size it is
+/// drawn at (bilinear sampling, no mipmaps), image files decoded there, and each placed in a shared atlas page a
+/// little per frame. What is asked for ahead (<see cref="Want"/>) is usually there before its first frame; a picture
+/// drawn before it is there is left out of that frame and painted first. A new window size paints every picture
+/// again at its new size, and the old one is drawn (scaled) until then. No picture is kept on the CPU once placed.
 /// </summary>
-internal sealed unsafe class TextureCache(IGlyphRasterizer glyphs, FontSet fonts, Logger log) : IDisposable
+internal sealed class TextureCache : IDisposable
 {
-    /// <summary>Texels per sprite pixel of baked art.</summary>
-    public const float BakeScale = 2f;
+    /// <summary>Longest side of a painted picture, texels.</summary>
+    public const int MaxSide = 2048;
 
-    /// <summary>Longest side of a baked texture.</summary>
-    public const int MaxBakeSide = 2048;
+    /// <summary>Texels around each picture copied from its edge, so that filtering at its edge reads itself.</summary>
+    private const int Gutter = 2;
 
-    private readonly Dictionary<int, TextureEntry> _bySprite = [];
-    private readonly Dictionary<SpriteArt, TextureEntry> _byArt = [];
-    private readonly Dictionary<string, TextureEntry> _byPath = [];
-    private TextureEntry? _white;
-    private readonly System.Collections.Concurrent.ConcurrentQueue<(SpriteArt Art, MipChain Image)> _baked = new();
-    private Task? _background;
-    private readonly CancellationTokenSource _stopPainting = new();
-    private readonly Dictionary<SpriteArt, Task<MipChain>> _ahead = [];
+    /// <summary>Sizes a picture is painted at go in steps of a quarter octave (about 19 %), rounded up, so a slightly
+    /// different size never paints it again.</summary>
+    private const float StepsPerOctave = 4f;
 
-    public int TextureCount => _byArt.Count + _byPath.Count;
+    /// <summary>A picture drawn this much larger than it was painted is painted again at that size.</summary>
+    private const float Outgrown = 1.5f;
 
-    /// <summary>A 1 × 1 white texture, for untextured shapes drawn as textured triangles.</summary>
-    public TextureEntry White => _white ??= MakeWhite();
+    private readonly WorkQueue _work;
+    private readonly GlyphSource _glyphs;
+    private readonly AtlasPages _pages;
+    private readonly Logger _log;
+    private readonly Dictionary<int, Slot> _slots = [];
+    private readonly Dictionary<object, Picture> _pictures = [];
+    private readonly List<Picture> _waitingForGlyphs = [];
+    private readonly ConcurrentQueue<Painted> _painted = new();
+    private readonly List<Painted> _arrived = [];
+    private Painted? _writing;
+    private long _asked;
+    private float _worldPixelsPerUnit = 96f;
+    private float _canvasScale = 0.5f;
+    private long _frame;
+
+    public TextureCache(WorkQueue work, GlyphSource glyphs, AtlasPages pages, Logger log)
+    {
+        _work = work;
+        _glyphs = glyphs;
+        _pages = pages;
+        _log = log;
+    }
+
+    /// <summary>Pictures painted and placed so far.</summary>
+    public int Made { get; private set; }
+
+    /// <summary>Times a picture was to be drawn before it was there (it was left out of that frame).</summary>
+    public int Late { get; private set; }
 
     /// <summary>
-    /// Bakes every procedural picture among <paramref name="sprites"/> not baked yet, painting them side by side on
-    /// all cores (their fonts are loaded first, here, since only this thread may touch the graphics device).
+    /// Sets the screen's scales: pixels per world unit through the camera and the canvas scale. A change paints every
+    /// picture again at its new size; those drawn lately come first.
     /// </summary>
-    public void Prepare(IEnumerable<Sprite> sprites)
+    public void SetView(float worldPixelsPerUnit, float canvasScale)
     {
-        var arts = Unbaked(sprites);
-        if (arts.Count == 0) return;
-        LoadFonts(arts);
-        var images = new MipChain[arts.Count];
-        var rest = new List<int>();
-        for (var i = 0; i < arts.Count; i++)
+        if (worldPixelsPerUnit == _worldPixelsPerUnit && canvasScale == _canvasScale) return;
+        _worldPixelsPerUnit = worldPixelsPerUnit;
+        _canvasScale = canvasScale;
+        foreach (var picture in _pictures.Values) Refresh(picture, _frame - picture.LastDrawn < 30 ? 1 : 3);
+    }
+
+    /// <summary>Notes that <paramref name="sprite"/> is drawn in <paramref name="use"/> at <paramref name="factor"/> times
+    /// its size there (the largest noted counts).</summary>
+    public void Note(Sprite sprite, SpriteUse use, float factor)
+    {
+        var slot = SlotOf(sprite, use, out var made);
+        if (float.IsFinite(factor) && factor > 0f) slot.Factor = made ? factor : Math.Max(slot.Factor, factor);
+    }
+
+    /// <summary>Asks for <paramref name="sprite"/>'s picture at the largest size noted for its uses, painted ahead at
+    /// <paramref name="priority"/> (lower first) unless it is there at that size or on its way.</summary>
+    public void Want(Sprite sprite, SpriteUse use, int priority) => Refresh(SlotOf(sprite, use).Picture, priority);
+
+    /// <summary>Where <paramref name="sprite"/>'s picture is, to draw it <paramref name="drawnScale"/> screen pixels per
+    /// sprite pixel; false (and the picture asked for first) when it is not there yet.</summary>
+    public bool TryGet(Sprite sprite, SpriteUse use, float drawnScale, out Placement placement)
+    {
+        var slot = SlotOf(sprite, use, out var made);
+        var picture = slot.Picture;
+        picture.LastDrawn = _frame;
+        if (made)
         {
-            if (_ahead.Remove(arts[i], out var ahead)) images[i] = ahead.GetAwaiter().GetResult();
-            else rest.Add(i);
+            // Nobody asked ahead: paint it at least at the size it rests at, now first.
+            slot.Factor = Math.Max(1f, drawnScale / Base(slot));
+            Refresh(picture, 0);
         }
-        Parallel.ForEach(rest, i => images[i] = Bake(arts[i]));
-        for (var i = 0; i < arts.Count; i++) _byArt[arts[i]] = new TextureEntry(Upload(images[i]), images[i].Width / (float)arts[i].Width);
-    }
-
-    /// <summary>Whether pictures handed to <see cref="BakeInBackground"/> are still being painted; their fonts must
-    /// stay loaded until then.</summary>
-    public bool Baking => _background is { IsCompleted: false };
-
-    /// <summary>
-    /// Paints the procedural pictures among <paramref name="sprites"/> not baked yet on worker threads, while frames
-    /// go on; <see cref="UploadBaked"/> turns them into textures a few at a time. Their fonts are loaded here, on
-    /// this thread. A picture drawn before its turn is baked then, as always.
-    /// </summary>
-    public void BakeInBackground(IEnumerable<Sprite> sprites)
-    {
-        var arts = Unbaked(sprites);
-        foreach (var (art, ahead) in _ahead)
+        if (picture.Ready is { } ready)
         {
-            arts.Remove(art);
-            ahead.ContinueWith(t => _baked.Enqueue((art, t.Result)), TaskContinuationOptions.OnlyOnRanToCompletion);
+            placement = ready;
+            if (drawnScale > ready.TexelsPerPixel * Outgrown && picture.Art is not null)
+            {
+                slot.Factor = Math.Max(slot.Factor, drawnScale / Base(slot));
+                Refresh(picture, 1);
+            }
+            return true;
         }
-        _ahead.Clear();
-        if (arts.Count == 0) return;
-        LoadFonts(arts);
-        // The frame thread loads fonts as frames go on; the painters read a copy of the set, not the set.
-        var frozen = new RaylibGlyphRasterizer(fonts.Frozen());
-        var painting = new ParallelOptions { CancellationToken = _stopPainting.Token };
-        _background = Task.Run(() => Parallel.ForEach(arts, painting, art => _baked.Enqueue((art, Bake(art, frozen)))));
+        placement = default;
+        Late++;
+        return false;
     }
 
-    /// <summary>Uploads pictures baked in the background, at most <paramref name="maxCount"/> per call (once a
-    /// frame), so no single frame takes them all.</summary>
-    public void UploadBaked(int maxCount)
+    /// <summary>Paints again, at the back of the queue, the pictures placed in <paramref name="page"/>, so it can go.</summary>
+    public void Evacuate(AtlasPage page)
     {
-        for (var i = 0; i < maxCount && _baked.TryDequeue(out var baked); i++)
+        foreach (var picture in _pictures.Values)
+            if (picture.Ready?.Page == page && !picture.Queued) Repaint(picture, picture.ReadyScale, 3);
+    }
+
+    /// <summary>Places painted pictures in the atlas while <paramref name="budget"/> bytes last (one at least, when any
+    /// is waiting); a picture painted again lets its old place go.</summary>
+    public void Upload(ref long budget)
+    {
+        if (_waitingForGlyphs.Count > 0 && _glyphs.Ready)
         {
-            if (_byArt.ContainsKey(baked.Art)) continue;
-            _byArt[baked.Art] = new TextureEntry(Upload(baked.Image), baked.Image.Width / (float)baked.Art.Width);
+            foreach (var picture in _waitingForGlyphs) Refresh(picture, 1);
+            _waitingForGlyphs.Clear();
         }
-    }
-
-    /// <summary>
-    /// Starts painting the pictures among <paramref name="sprites"/> (those without text, which need fonts) on worker
-    /// threads before the window exists, so that <see cref="Prepare"/> finds them done. Call before the first frame,
-    /// on any one thread; the frame thread reads what it started only after that.
-    /// </summary>
-    public void BakeAhead(IEnumerable<Sprite> sprites)
-    {
-        foreach (var art in Unbaked(sprites))
+        // What is painted goes in in the order it was asked for, so pictures asked for together lie together.
+        while (_painted.TryDequeue(out var arrived)) _arrived.Add(arrived);
+        _arrived.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        var next = 0;
+        while (budget > 0 && (_writing is not null || next < _arrived.Count))
         {
-            if (_ahead.ContainsKey(art) || art.Layers.Any(layer => layer is TextLayer)) continue;
-            _ahead[art] = Task.Run(() => Bake(art));
+            _writing ??= _arrived[next++];
+            var painted = _writing;
+            var picture = painted.Picture;
+            if (painted.Version != picture.Version)
+            {
+                // Painted again meanwhile: its place (if it had one yet) goes back.
+                if (painted.Block is { } dropped) _pages.Release(dropped);
+                _writing = null;
+                continue;
+            }
+            int w = painted.Width + 2 * Gutter, h = painted.Height + 2 * Gutter;
+            var block = painted.Block ??= _pages.Reserve(w, h);
+            // A big picture goes up a band of rows per frame; it is drawn once it is all there.
+            var rows = (int)Math.Clamp(budget / (w * 4L), 1, h - painted.RowsWritten);
+            block.Page.WriteRows(block.X, block.Y, w, painted.Rgba, painted.RowsWritten, rows);
+            painted.RowsWritten += rows;
+            budget -= rows * w * 4L;
+            if (painted.RowsWritten < h) break;
+            _writing = null;
+            picture.Queued = false;
+            if (picture.Ready is { } old) _pages.Release(old.Block);
+            picture.Ready = new Placement(block, new Rectangle(block.X + Gutter, block.Y + Gutter, painted.Width, painted.Height),
+                painted.Width / (float)picture.Width);
+            picture.ReadyScale = painted.Scale;
+            Made++;
         }
+        _arrived.RemoveRange(0, next);
+        _frame++;
     }
 
-    private List<SpriteArt> Unbaked(IEnumerable<Sprite> sprites)
-    {
-        var arts = new List<SpriteArt>();
-        var seen = new HashSet<SpriteArt>();
-        foreach (var sprite in sprites)
-            if (sprite.Art is { } art && !_byArt.ContainsKey(art) && seen.Add(art)) arts.Add(art);
-        return arts;
-    }
+    private Slot SlotOf(Sprite sprite, SpriteUse use) => SlotOf(sprite, use, out _);
 
-    private void LoadFonts(List<SpriteArt> arts)
+    private Slot SlotOf(Sprite sprite, SpriteUse use, out bool made)
     {
-        fonts.Preload(arts.SelectMany(art => art.Layers.OfType<TextLayer>().Select(text => (text.Bold, text.FontSize * ScaleFor(art)))));
-        foreach (var art in arts)
+        made = false;
+        if (_slots.TryGetValue(sprite.Id, out var slot)) return slot;
+        object key = sprite.Art is { } art ? art : sprite.FilePath!;
+        if (!_pictures.TryGetValue(key, out var picture))
         {
-            var scale = ScaleFor(art);
-            foreach (var layer in art.Layers)
-                if (layer is TextLayer text) fonts.Get(text.Bold, text.FontSize * scale);
+            picture = new Picture(sprite.Art, sprite.FilePath, sprite.Width, sprite.Height);
+            _pictures[key] = picture;
         }
+        slot = new Slot(sprite, picture, use);
+        picture.Slots.Add(slot);
+        _slots[sprite.Id] = slot;
+        made = true;
+        return slot;
     }
 
-    public TextureEntry Get(Sprite sprite)
-    {
-        if (_bySprite.TryGetValue(sprite.Id, out var entry)) return entry;
-        entry = sprite.Art is { } art ? FromArt(art) : FromFile(sprite);
-        _bySprite[sprite.Id] = entry;
-        return entry;
-    }
+    /// <summary>Screen pixels per sprite pixel of a sprite at rest at scale 1.</summary>
+    private float Base(Slot slot) => slot.Use == SpriteUse.World ? _worldPixelsPerUnit / slot.Sprite.PixelsPerUnit : _canvasScale;
 
-    private TextureEntry FromArt(SpriteArt art)
+    /// <summary>Queues the picture to be painted at the scale its sprites want now, unless it is there at that scale or
+    /// on its way.</summary>
+    private void Refresh(Picture picture, int priority)
     {
-        if (_byArt.TryGetValue(art, out var entry)) return entry;
-        var image = Bake(art);
-        entry = new TextureEntry(Upload(image), image.Width / (float)art.Width);
-        _byArt[art] = entry;
-        return entry;
-    }
-
-    private TextureEntry FromFile(Sprite sprite)
-    {
-        var path = sprite.FilePath!;
-        if (_byPath.TryGetValue(path, out var entry)) return entry;
-        var texture = Raylib.LoadTexture(path);
-        if (texture.Id == 0)
+        var scale = 1f;
+        if (picture.Art is { } art)
         {
-            log.Warning($"Could not load the image {path}; drawing it blank.");
-            entry = White;
+            var wanted = 0f;
+            foreach (var slot in picture.Slots) wanted = Math.Max(wanted, Base(slot) * slot.Factor);
+            scale = Quantize(wanted);
+            scale = Math.Min(scale, (float)MaxSide / Math.Max(art.Width, art.Height));
+            if (art.IsPlainFill) scale = Math.Min(scale, 1f);
+            if (!_glyphs.Ready && HasText(art))
+            {
+                if (!_waitingForGlyphs.Contains(picture)) _waitingForGlyphs.Add(picture);
+                return;
+            }
+        }
+        if (picture.Ready is not null && picture.ReadyScale == scale || picture.Queued && picture.QueuedScale == scale) return;
+        Repaint(picture, scale, priority);
+    }
+
+    private void Repaint(Picture picture, float scale, int priority)
+    {
+        picture.Version++;
+        picture.Queued = true;
+        picture.QueuedScale = scale;
+        var version = picture.Version;
+        var order = _asked++;
+        _work.Add(priority, _ =>
+        {
+            if (Volatile.Read(ref picture.Version) != version) return;
+            _painted.Enqueue(Paint(picture, scale, version, order));
+        });
+    }
+
+    private static float Quantize(float scale)
+    {
+        if (!(scale > 0f) || !float.IsFinite(scale)) return 1f;
+        return MathF.Pow(2f, MathF.Ceiling(MathF.Log2(scale) * StepsPerOctave - 0.01f) / StepsPerOctave);
+    }
+
+    private static bool HasText(SpriteArt art)
+    {
+        foreach (var layer in art.Layers)
+            if (layer is TextLayer) return true;
+        return false;
+    }
+
+    /// <summary>The picture's texels with their gutter, on a painter's thread.</summary>
+    private Painted Paint(Picture picture, float scale, int version, long order)
+    {
+        int width, height;
+        byte[] pixels;
+        if (picture.Art is { } art)
+        {
+            var image = ArtRasterizer.Rasterize(art, scale, _glyphs);
+            (width, height, pixels) = (image.Width, image.Height, image.Pixels);
+        }
+        else if (LoadFile(picture.FilePath!) is { } file)
+        {
+            (width, height, pixels) = file;
         }
         else
         {
-            Smooth(ref texture);
-            entry = new TextureEntry(texture, texture.Width / (float)Math.Max(1, sprite.Width));
+            _log.Warning($"Could not load the image {picture.FilePath}; drawing it blank.");
+            (width, height, pixels) = (1, 1, new byte[4]);
         }
-        _byPath[path] = entry;
-        return entry;
+        return new Painted(picture, version, order, scale, width, height, WithGutter(pixels, width, height));
     }
 
-    private static float ScaleFor(SpriteArt art) => Math.Min(BakeScale, (float)MaxBakeSide / Math.Max(art.Width, art.Height));
-
-    /// <summary>The picture painted at its bake scale, with its mipmaps. Any thread may paint, but text is drawn from
-    /// the font set, so only while the frame thread waits (or with a frozen copy of the set).</summary>
-    private MipChain Bake(SpriteArt art) => Bake(art, glyphs);
-
-    private static MipChain Bake(SpriteArt art, IGlyphRasterizer glyphs)
+    private static unsafe (int, int, byte[])? LoadFile(string path)
     {
-        var image = ArtRasterizer.Rasterize(art, ScaleFor(art), glyphs);
-        return MipChain.From(image.Pixels, image.Width, image.Height);
-    }
-
-    private static Texture2D Upload(MipChain chain)
-    {
-        Texture2D texture;
-        fixed (byte* data = chain.Data)
+        var image = Raylib.LoadImage(path);
+        if (image.Data == null) return null;
+        try
         {
-            var image = new Image
+            var colors = Raylib.LoadImageColors(image);
+            var pixels = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(colors, pixels.Length).CopyTo(pixels);
+            Raylib.UnloadImageColors(colors);
+            return (image.Width, image.Height, pixels);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The pixels framed by <see cref="Gutter"/> texels that repeat the nearest edge pixel.</summary>
+    private static byte[] WithGutter(byte[] pixels, int width, int height)
+    {
+        var w = width + 2 * Gutter;
+        var h = height + 2 * Gutter;
+        var framed = new byte[w * h * 4];
+        for (var y = 0; y < h; y++)
+        {
+            var sy = Math.Clamp(y - Gutter, 0, height - 1);
+            for (var x = 0; x < w; x++)
             {
-                Data = data,
-                Width = chain.Width,
-                Height = chain.Height,
-                Mipmaps = chain.Levels,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib.LoadTextureFromImage(image);
+                var sx = Math.Clamp(x - Gutter, 0, width - 1);
+                var s = (sy * width + sx) * 4;
+                var t = (y * w + x) * 4;
+                framed[t] = pixels[s];
+                framed[t + 1] = pixels[s + 1];
+                framed[t + 2] = pixels[s + 2];
+                framed[t + 3] = pixels[s + 3];
+            }
         }
-        Filter(texture);
-        return texture;
+        return framed;
     }
 
-    private static void Smooth(ref Texture2D texture)
-    {
-        Raylib.GenTextureMipmaps(ref texture);
-        Filter(texture);
-    }
-
-    /// <summary>Trilinear filtering, and edges that do not wrap around.</summary>
-    private static void Filter(Texture2D texture)
-    {
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-    }
-
-    private static TextureEntry MakeWhite()
-    {
-        byte[] pixels = [255, 255, 255, 255];
-        fixed (byte* data = pixels)
-        {
-            var image = new Image { Data = data, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            return new TextureEntry(Raylib.LoadTextureFromImage(image), 1f);
-        }
-    }
-
-    /// <summary>Stops the painting in the background and waits for the pictures under the brush, which read the
-    /// loaded fonts: a run that ends in its first frames must not unload the fonts under a painter.</summary>
     public void Dispose()
     {
-        _stopPainting.Cancel();
-        try { _background?.Wait(); }
-        catch (AggregateException) { } // cancelled, or a picture that failed: nothing is uploaded any more
-        _background = null;
-        var unloaded = new HashSet<uint>();
-        foreach (var entry in _byArt.Values.Concat(_byPath.Values).Append(_white ?? default))
-            if (entry.Texture.Id != 0 && unloaded.Add(entry.Texture.Id)) Raylib.UnloadTexture(entry.Texture);
-        _bySprite.Clear();
-        _byArt.Clear();
-        _byPath.Clear();
-        _white = null;
+        foreach (var picture in _pictures.Values)
+            if (picture.Ready is { } ready) _pages.Release(ready.Block);
+        _pictures.Clear();
+        _slots.Clear();
+    }
+
+    /// <summary>A picture in an atlas page: its rectangle there, and texels per sprite pixel.</summary>
+    public readonly record struct Placement(AtlasBlock Block, Rectangle Source, float TexelsPerPixel)
+    {
+        public AtlasPage Page => Block.Page;
+    }
+
+    /// <summary>A sprite as drawn: its picture, where it is drawn and at what scale it rests there.</summary>
+    private sealed class Slot(Sprite sprite, Picture picture, SpriteUse use)
+    {
+        public Sprite Sprite { get; } = sprite;
+        public Picture Picture { get; } = picture;
+        public SpriteUse Use { get; } = use;
+        public float Factor = 1f;
+    }
+
+    /// <summary>One distinct picture (equal art shares one) and its state.</summary>
+    private sealed class Picture(SpriteArt? art, string? filePath, int width, int height)
+    {
+        public SpriteArt? Art { get; } = art;
+        public string? FilePath { get; } = filePath;
+        public int Width { get; } = width;
+        public int Height { get; } = height;
+        public readonly List<Slot> Slots = [];
+        public Placement? Ready;
+        /// <summary>The scale <see cref="Ready"/> was asked for.</summary>
+        public float ReadyScale;
+        public float QueuedScale;
+        public bool Queued;
+        public int Version;
+        public long LastDrawn = -1000;
+    }
+
+    /// <summary>A painted picture on its way into the atlas.</summary>
+    private sealed class Painted(Picture picture, int version, long order, float scale, int width, int height, byte[] rgba)
+    {
+        public Picture Picture { get; } = picture;
+        public int Version { get; } = version;
+        public long Order { get; } = order;
+        public float Scale { get; } = scale;
+        public int Width { get; } = width;
+        public int Height { get; } = height;
+        public byte[] Rgba { get; } = rgba;
+        public AtlasBlock? Block;
+        public int RowsWritten;
     }
 }

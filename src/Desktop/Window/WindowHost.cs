@@ -54,13 +54,14 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
             DrawBackdrop(backdrop.Top, backdrop.Bottom);
             backdropDrawn = SinceProcessStart();
         }
-        var (engine, fonts, renderer, player, failure) = prepared.GetAwaiter().GetResult();
+        var (engine, renderer, player, failure) = prepared.GetAwaiter().GetResult();
         using var ownedEngine = engine;
         if (backdropDrawn is { } drawnAt) engine.Log.Info($"Window background drawn {drawnAt:0} ms after the process started");
         if (!Raylib.IsWindowReady())
         {
             errors.WriteLine("merge-arcade: the window could not be opened");
             engine.Shutdown();
+            renderer.Dispose();
             return 4;
         }
         if (!WindowEvents.Installed)
@@ -91,9 +92,8 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
         {
             placement.Keep().Write(engine.Settings);
             engine.Shutdown();
-            // The renderer first: it stops the background painting, which reads the fonts.
+            // The painters stop (the jobs under way end) before what they read is freed and the window closes.
             renderer.Dispose();
-            fonts.Dispose();
         }
         Raylib.CloseWindow();
         return exitCode;
@@ -101,7 +101,7 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
 
     /// <summary>The engine with its sound device, input and woken scene, and the renderer (which touches the
     /// graphics device only once it draws). Runs while the window opens; a failure of the scene is handed over.</summary>
-    private (Engine Engine, FontSet Fonts, RaylibRenderer Renderer, ScriptPlayer? Player, Exception? Failure) Prepare(int width, int height)
+    private (Engine Engine, RaylibRenderer Renderer, ScriptPlayer? Player, Exception? Failure) Prepare(int width, int height)
     {
         var engine = new Engine(new EngineOptions
         {
@@ -114,12 +114,10 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
         });
         // The sound card opens alongside; the scene plays nothing before its first frame.
         var audio = Task.Run(() => RaylibAudioDevice.Open(engine.Log, () => engine.Clock.RealtimeSinceStartup));
-        var fonts = new FontSet(FontLocator.Find(bold: false), FontLocator.Find(bold: true));
-        var renderer = new RaylibRenderer(fonts, engine.Log);
+        var renderer = new RaylibRenderer(FontFiles.Locate(engine.Log.Warning), engine.Log);
         ScriptPlayer? player = null;
         try
         {
-            if (!fonts.HasTrueType) engine.Log.Warning("No TrueType font found (DejaVu Sans); using the built-in font.");
             var windowInput = new RaylibInput();
             player = script is null ? null : new ScriptPlayer(script, windowInput, engine, renderer.CaptureNextFrame);
             engine.InputSource = player ?? (IInputSource)windowInput;
@@ -129,11 +127,11 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
             scene.Build(engine, options);
             engine.StartScene();
             renderer.WarmUp(engine);
-            return (engine, fonts, renderer, player, null);
+            return (engine, renderer, player, null);
         }
         catch (Exception e)
         {
-            return (engine, fonts, renderer, player, e);
+            return (engine, renderer, player, e);
         }
         finally
         {
@@ -155,6 +153,7 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
     {
         var stats = options.Stats ? new FrameStats(options.Frames ?? 0) : null;
         var screenshots = new ScreenshotKey(new ScreenshotFolder(dataDirectory, saveData), renderer, engine.Log, scene.Notify);
+        using var frameLog = options.FrameLogPath is { } logPath ? new FrameLog(logPath) : null;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var appliedFps = int.MinValue;
@@ -189,6 +188,7 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
                 engine.Log.Info($"First frame drawn in {delta * 1000.0:0} ms ({SinceProcessStart():0} ms after the process started)");
             }
             stats?.Add(delta);
+            frameLog?.Add(delta, scene.Screen(engine), renderer.LastFrame);
             if (frames >= options.Frames) break;
         }
 

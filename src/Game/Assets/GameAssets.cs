@@ -2,6 +2,7 @@ using MergeArcade.Game.Assets.Synth;
 using MergeArcade.Game.Core;
 using MergeArcade.Game.Sound;
 using MergeArcade.Platform.Audio;
+using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Rendering;
 using MergeArcade.Platform.Rendering.Art;
 
@@ -128,6 +129,26 @@ public sealed class GameAssets
     /// <summary>Skins of the physics mode: discs <paramref name="worldSize"/> units across (the disc itself is
     /// <see cref="DiscBodyFraction"/> of that).</summary>
     public List<SkinInfor> CreatePhysicsSkins(float worldSize) => CreateSkins(worldSize, PieceShape.Disc);
+
+    /// <summary>
+    /// Names every picture made so far that the scene shows only once a piece or an effect appears (the pieces of
+    /// every skin at every size asked for, skin by skin, the effects, the skins' icons) in
+    /// <paramref name="engine"/>'s catalog, so the window paints them ahead. Call once the modes have their skins.
+    /// </summary>
+    public void Catalog(Engine engine)
+    {
+        var catalog = engine.GetSystem<SpriteCatalog>();
+        catalog.Add([MergeBurst, MergeSparks, MergeFlash, PressRipple], SpriteUse.World);
+        lock (_spritesLock)
+        {
+            for (var t = 0; t < PieceTheme.All.Count; t++)
+                foreach (var (pieces, icons) in _sprites.Values)
+                {
+                    catalog.Add(pieces[t], SpriteUse.World);
+                    catalog.Add([icons[t]], SpriteUse.Canvas);
+                }
+        }
+    }
 
     /// <summary>Points of a merge result of each value index: the piece's face value.</summary>
     public List<int> CreateScoreTable() => Enumerable.Range(0, ValueCount).Select(PieceArt.FaceValue).ToList();

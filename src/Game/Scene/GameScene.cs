@@ -65,6 +65,7 @@ public static class GameScene
         ServicesScene.Build(engine, refs);
         UiScene.Build(engine, refs);
         refs.GameRecorder = new SceneObject(engine, "GameRecorder").AddComponent(new GameRecorder { Refs = refs });
+        assets.Catalog(engine);
 
         return refs;
     }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.CompilerServices;
 using MergeArcade.Platform.Geometry;
 
@@ -19,7 +20,7 @@ public static class ArtRasterizer
         if (!(scale > 0f) || !float.IsFinite(scale)) throw new ArgumentOutOfRangeException(nameof(scale));
         var width = Math.Max(1, (int)MathF.Ceiling(art.Width * scale));
         var height = Math.Max(1, (int)MathF.Ceiling(art.Height * scale));
-        var canvas = new Canvas(width, height, scale);
+        using var canvas = new Canvas(width, height, scale);
         foreach (var layer in art.Layers)
         {
             switch (layer)
@@ -154,10 +155,27 @@ public static class ArtRasterizer
         }
     }
 
-    /// <summary>Premultiplied float RGBA being painted.</summary>
-    private sealed class Canvas(int width, int height, float scale)
+    /// <summary>Premultiplied float RGBA being painted, in memory rented for the painting (pictures are painted one
+    /// after the other on a few threads, so the same few buffers serve them all).</summary>
+    private sealed class Canvas : IDisposable
     {
-        private readonly float[] _pixels = new float[width * height * 4];
+        private readonly int width;
+        private readonly int height;
+        private readonly float scale;
+        private readonly float[] _pixels;
+
+        public Canvas(int width, int height, float scale)
+        {
+            this.width = width;
+            this.height = height;
+            this.scale = scale;
+            _pixels = ArrayPool<float>.Shared.Rent(width * height * 4);
+            Array.Clear(_pixels, 0, width * height * 4);
+        }
+
+        public void Dispose() => ArrayPool<float>.Shared.Return(_pixels);
+
+        private int Area => width * height;
 
         public int Width => width;
         public int Height => height;
@@ -188,7 +206,8 @@ public static class ArtRasterizer
         {
             var count = width * height;
             var bytes = new byte[count * 4];
-            var filled = new bool[count];
+            var filled = ArrayPool<bool>.Shared.Rent(count);
+            Array.Clear(filled, 0, count);
             for (var p = 0; p < count; p++)
             {
                 var i = p * 4;
@@ -200,19 +219,33 @@ public static class ArtRasterizer
                 bytes[i + 3] = ToByte(a);
                 filled[p] = true;
             }
-            Bleed(bytes, filled);
+            Bleed(bytes, filled, count);
+            ArrayPool<bool>.Shared.Return(filled);
             return bytes;
         }
 
         /// <summary>Spreads the colour of painted pixels into the transparent ones around them (alpha stays 0), a
         /// ring at a time, then gives the rest the picture's mean colour.</summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        private void Bleed(byte[] bytes, bool[] filled)
+        private void Bleed(byte[] bytes, bool[] filled, int count)
         {
             var ring = new List<int>();
             var next = new List<int>();
-            var queued = new bool[filled.Length];
-            for (var p = 0; p < filled.Length; p++)
+            var queued = ArrayPool<bool>.Shared.Rent(count);
+            Array.Clear(queued, 0, count);
+            try
+            {
+                Spread(bytes, filled, queued, ring, next);
+            }
+            finally
+            {
+                ArrayPool<bool>.Shared.Return(queued);
+            }
+        }
+
+        private void Spread(byte[] bytes, bool[] filled, bool[] queued, List<int> ring, List<int> next)
+        {
+            for (var p = 0; p < Area; p++)
                 if (!filled[p] && HasFilledNeighbour(p, filled)) Queue(p, ring, queued);
 
             for (var pass = 0; pass < 6 && ring.Count > 0; pass++)
@@ -226,28 +259,28 @@ public static class ArtRasterizer
                     if (x > 0 && !filled[p - 1]) Queue(p - 1, next, queued);
                     if (x < width - 1 && !filled[p + 1]) Queue(p + 1, next, queued);
                     if (p >= width && !filled[p - width]) Queue(p - width, next, queued);
-                    if (p + width < filled.Length && !filled[p + width]) Queue(p + width, next, queued);
+                    if (p + width < Area && !filled[p + width]) Queue(p + width, next, queued);
                 }
                 (ring, next) = (next, ring);
             }
 
             // Far from any shape only small mipmap levels mix pixels; the picture's mean colour serves there.
-            long sr = 0, sg = 0, sb = 0, count = 0;
-            for (var p = 0; p < filled.Length; p++)
+            long sr = 0, sg = 0, sb = 0, painted = 0;
+            for (var p = 0; p < Area; p++)
             {
                 if (bytes[p * 4 + 3] == 0) continue;
                 sr += bytes[p * 4];
                 sg += bytes[p * 4 + 1];
                 sb += bytes[p * 4 + 2];
-                count++;
+                painted++;
             }
-            if (count == 0) return;
-            for (var p = 0; p < filled.Length; p++)
+            if (painted == 0) return;
+            for (var p = 0; p < Area; p++)
             {
                 if (filled[p]) continue;
-                bytes[p * 4] = (byte)(sr / count);
-                bytes[p * 4 + 1] = (byte)(sg / count);
-                bytes[p * 4 + 2] = (byte)(sb / count);
+                bytes[p * 4] = (byte)(sr / painted);
+                bytes[p * 4 + 1] = (byte)(sg / painted);
+                bytes[p * 4 + 2] = (byte)(sb / painted);
             }
         }
 
@@ -262,7 +295,7 @@ public static class ArtRasterizer
         {
             var x = p % width;
             return (x > 0 && filled[p - 1]) || (x < width - 1 && filled[p + 1])
-                   || (p >= width && filled[p - width]) || (p + width < filled.Length && filled[p + width]);
+                   || (p >= width && filled[p - width]) || (p + width < Area && filled[p + width]);
         }
 
         /// <summary>The mean colour of the painted neighbours of pixel <paramref name="p"/>.</summary>
@@ -273,7 +306,7 @@ public static class ArtRasterizer
             Span<int> around = [x > 0 ? p - 1 : -1, x < width - 1 ? p + 1 : -1, p - width, p + width];
             foreach (var q in around)
             {
-                if (q < 0 || q >= filled.Length || !filled[q]) continue;
+                if (q < 0 || q >= Area || !filled[q]) continue;
                 r += bytes[q * 4];
                 g += bytes[q * 4 + 1];
                 b += bytes[q * 4 + 2];

@@ -34,6 +34,19 @@ public sealed class SpriteArt : IEquatable<SpriteArt>
     public int Height { get; }
     public IReadOnlyList<ArtLayer> Layers => _layers;
 
+    /// <summary>
+    /// The picture is one rectangle over the whole canvas in one colour or a vertical blend: drawn from its own
+    /// pixels, stretched to any size with bilinear sampling, it looks the same as painted at that size, so it never
+    /// needs painting larger.
+    /// </summary>
+    public bool IsPlainFill => _layers is [ShapeLayer
+    {
+        Shape: RoundedRectShape { CornerRadius: <= 0f } shape,
+        Fill.Kind: ArtFillKind.Solid or ArtFillKind.Vertical,
+        Outline.IsVisible: false,
+        Softness: <= 0f,
+    }] && shape.Rect == new Geometry.Rect(0f, 0f, Width, Height);
+
     /// <summary>A new description with <paramref name="layer"/> painted on top.</summary>
     public SpriteArt With(ArtLayer layer) => new(Width, Height, _layers.Append(layer));
 
