@@ -94,7 +94,9 @@ public sealed class ScreenPaintingTests : IDisposable
         {
             _frames++;
             if (_frames > 2) Count(Renderer.LastFrame);
-            var waited = _frames - _stepFrame;
+            // Each step waits for the painters to finish what is asked for ahead (a slow machine takes longer), so
+            // what the next screen shows was asked for, not merely painted in time.
+            var waited = Renderer.Painting ? 0 : _frames - _stepFrame;
             var popup = _refs.PopupPage;
             switch (Step)
             {

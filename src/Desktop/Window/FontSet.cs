@@ -90,7 +90,8 @@ internal sealed class FontSet : IDisposable
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) c = char.ConvertToUtf32(text[i], text[i + 1]);
             grew |= entry.Codepoints.Add(c);
         }
-        if (!grew && (entry.Ready is not null || entry.Queued)) return;
+        // Wanted sooner than it was queued for (a text drawn with a stand-in), it goes again at the front.
+        if (!grew && (entry.Ready is not null || entry.Queued && entry.QueuedPriority <= priority)) return;
         Render(key, entry, priority);
     }
 
@@ -99,6 +100,7 @@ internal sealed class FontSet : IDisposable
         var bold = key.Bold;
         entry.Version++;
         entry.Queued = true;
+        entry.QueuedPriority = priority;
         var version = entry.Version;
         var file = _files.For(bold)!;
         var codepoints = entry.Codepoints.ToArray();
@@ -205,6 +207,7 @@ internal sealed class FontSet : IDisposable
         public readonly HashSet<int> Codepoints = [];
         public LoadedFont? Ready;
         public int Version;
+        public int QueuedPriority;
         public bool Queued;
         public long WantedFrame;
     }

@@ -67,6 +67,9 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     public AtlasPages Pages => _pages;
     public DrawBatch Batch => _batch;
 
+    /// <summary>The painters have work waiting or under way.</summary>
+    public bool Painting => _work.Pending > 0;
+
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
 

@@ -106,6 +106,8 @@ internal sealed class TextureCache : IDisposable
         }
         placement = default;
         Late++;
+        // Wanted now: whatever it waits behind in the queue, it goes first.
+        if (picture.Queued && picture.QueuedPriority > 0) Repaint(picture, picture.QueuedScale, 0);
         return false;
     }
 
@@ -210,6 +212,7 @@ internal sealed class TextureCache : IDisposable
         picture.Version++;
         picture.Queued = true;
         picture.QueuedScale = scale;
+        picture.QueuedPriority = priority;
         var version = picture.Version;
         var order = _asked++;
         _work.Add(priority, _ =>
@@ -330,6 +333,7 @@ internal sealed class TextureCache : IDisposable
         /// <summary>The scale <see cref="Ready"/> was asked for.</summary>
         public float ReadyScale;
         public float QueuedScale;
+        public int QueuedPriority;
         public bool Queued;
         public int Version;
         public long LastDrawn = -1000;
