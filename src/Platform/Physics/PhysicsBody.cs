@@ -5,6 +5,9 @@ using Vector2 = System.Numerics.Vector2;
 
 namespace MergeArcade.Platform.Physics;
 
+/// <summary>A world pose: position in world units, rotation in degrees.</summary>
+internal readonly record struct Pose(Vector2 Position, float RotationDegrees);
+
 /// <summary>
 /// The simulated body of one scene object: the object's <see cref="Rigidbody2D"/> if it has one, otherwise a
 /// static body holding the object's colliders. Remembers the pose it last exchanged with the transform, so moves
@@ -55,6 +58,16 @@ internal sealed class PhysicsBody
     /// <summary>Pose of the simulated body when physics last placed it or wrote it back.</summary>
     public AVector2 BodyPosition;
     public float BodyRotation;
+
+    /// <summary>World pose after the last two steps (position in world units, rotation in degrees), for drawing in
+    /// between; <see cref="StepsSeen"/> counts the steps since it joined the simulation.</summary>
+    public Pose PreviousPose;
+    public Pose LastPose;
+    public int StepsSeen;
+
+    /// <summary>Newest transform stamp along the parent chain when <see cref="LastPose"/> was taken: a later stamp means
+    /// code moved the object since, and it is drawn where it is.</summary>
+    public long PoseVersion = -1;
 
     public bool IsLive => LiveIndex >= 0;
 

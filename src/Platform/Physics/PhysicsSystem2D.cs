@@ -75,7 +75,57 @@ public sealed class PhysicsSystem2D : EngineSystem
         ApplyGravityScales();
         _world.Step(dt);
         WriteBack();
+        TakePoses();
         _contacts.Dispatch();
+    }
+
+    // ---- Drawing between steps --------------------------------------------------------------------------------
+
+    /// <summary>A body that moves farther than this in one step was put there by code (a respawn, a jump), not
+    /// carried by the simulation, and is not drawn sliding there.</summary>
+    private const float TeleportDistance = 1f;
+
+    /// <summary>Keeps each live body's pose after this step and the one before, for <see cref="TryGetDrawPose"/>.</summary>
+    private void TakePoses()
+    {
+        for (var i = 0; i < _live.Count; i++)
+        {
+            var pb = _live[i];
+            // The transform's world pose, as it would be drawn now: the body's pose for what the simulation moves, the
+            // transform's own rotation for a body that does not turn.
+            var transform = pb.Owner.Transform;
+            var position = transform.Position;
+            var pose = new Pose(new Vector2(position.X, position.Y), transform.RotationZ);
+            var jumped = Vector2.DistanceSquared(pose.Position, pb.LastPose.Position) > TeleportDistance * TeleportDistance;
+            pb.PreviousPose = pb.StepsSeen == 0 || jumped ? pose : pb.LastPose;
+            pb.LastPose = pose;
+            pb.StepsSeen++;
+            pb.PoseVersion = NewestStamp(transform);
+        }
+    }
+
+    /// <summary>
+    /// Where to draw <paramref name="transform"/>'s object when it has a body in the simulation: between its poses after
+    /// the last two steps, <paramref name="fraction"/> of the way (<see cref="Timing.FrameClock.FixedStepFraction"/>).
+    /// False for an object without a body, one that has not been through two steps, or one that code has moved
+    /// since the last step: those are drawn where their transform is. Only the drawing uses this; the simulation
+    /// and the transforms keep their own poses.
+    /// </summary>
+    public bool TryGetDrawPose(Transform transform, float fraction, out Vector2 position, out float rotationDegrees)
+    {
+        position = default;
+        rotationDegrees = 0f;
+        if (!_bodies.TryGetValue(transform.SceneObject, out var pb) || !pb.IsLive || pb.StepsSeen < 2 ||
+            pb.PoseVersion != NewestStamp(transform))
+            return false;
+        var from = pb.PreviousPose;
+        var to = pb.LastPose;
+        position = Geometry.PortableMath.Lerp(from.Position, to.Position, fraction);
+        // The shorter way round, in case the angle wrapped between the steps.
+        var turn = to.RotationDegrees - from.RotationDegrees;
+        turn -= 360f * MathF.Round(turn / 360f);
+        rotationDegrees = from.RotationDegrees + turn * fraction;
+        return true;
     }
 
     protected internal override void Shutdown()
@@ -270,6 +320,7 @@ public sealed class PhysicsSystem2D : EngineSystem
             return;
         }
         pb.Body.Enabled = false;
+        pb.StepsSeen = 0;
         var last = _live[^1];
         _live[pb.LiveIndex] = last;
         last.LiveIndex = pb.LiveIndex;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MergeArcade.Platform.Hosting;
+using MergeArcade.Platform.Physics;
 using MergeArcade.Platform.Scene;
 
 namespace MergeArcade.Platform.Rendering;
@@ -7,12 +8,16 @@ namespace MergeArcade.Platform.Rendering;
 /// <summary>
 /// The world sprites of a frame in drawing order: by sorting order, then hierarchy order (depth first, parents
 /// before children, earlier siblings first). Rebuilt each frame into reused storage, so it allocates nothing
-/// once it has grown to the scene's size.
+/// once it has grown to the scene's size. What the physics moves is placed between its poses after the last two
+/// fixed steps (<see cref="PhysicsSystem2D.TryGetDrawPose"/>), so it moves smoothly at any frame rate; its
+/// children go with it. Only the drawing is placed so: transforms and the simulation keep their own poses.
 /// </summary>
 public sealed class SpriteDrawList
 {
     private SpriteDrawItem[] _items = new SpriteDrawItem[64];
     private int _count;
+    private PhysicsSystem2D? _physics;
+    private float _fraction;
 
     public int Count => _count;
 
@@ -28,6 +33,8 @@ public sealed class SpriteDrawList
     public void Collect(Engine engine)
     {
         _count = 0;
+        _physics = engine.FindSystem<PhysicsSystem2D>();
+        _fraction = engine.Clock.FixedStepFraction;
         var roots = engine.Scene.Roots;
         for (var i = 0; i < roots.Count; i++) Visit(roots[i], Matrix3x2.Identity, 0f, Vector2.One);
         SortStable();
@@ -45,6 +52,12 @@ public sealed class SpriteDrawList
                      * Matrix3x2.CreateRotation(transform.LocalRotationZ * (MathF.PI / 180f))
                      * Matrix3x2.CreateTranslation(local.X, local.Y)
                      * parentMatrix;
+        if (_physics is not null && _physics.TryGetDrawPose(transform, _fraction, out var position, out var turned))
+        {
+            // The same scale, rotated and placed where the body is drawn between its last two steps.
+            matrix = Matrix3x2.CreateScale(scale) * Matrix3x2.CreateRotation(turned * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(position);
+            rotation = turned;
+        }
 
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)

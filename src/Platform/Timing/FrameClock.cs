@@ -79,6 +79,11 @@ public sealed class FrameClock
         _fixedAccumulator += ScaledDelta;
     }
 
+    /// <summary>How far game time has gone past the last fixed step, in steps (0 to 1): what the fixed steps move is
+    /// drawn that far from the second-last step's state towards the last one's, so it moves smoothly whatever the
+    /// frame rate.</summary>
+    public float FixedStepFraction => (float)Math.Clamp(_fixedAccumulator / FixedStep, 0.0, 1.0);
+
     /// <summary>Takes one fixed step from the accumulator when enough game time has gathered.</summary>
     internal bool TryTakeFixedStep(int stepsTaken)
     {
