@@ -25,6 +25,9 @@ internal sealed class TextureCache : IDisposable
     /// different size never paints it again.</summary>
     private const float StepsPerOctave = 4f;
 
+    /// <summary>Longest a frame waits for the pictures the frame before had to leave out.</summary>
+    private static readonly TimeSpan MissingWait = TimeSpan.FromMilliseconds(50);
+
     /// <summary>A picture drawn this much larger than it was painted is painted again at that size.</summary>
     private const float Outgrown = 1.5f;
 
@@ -37,6 +40,8 @@ internal sealed class TextureCache : IDisposable
     private readonly List<Picture> _waitingForGlyphs = [];
     private readonly ConcurrentQueue<Painted> _painted = new();
     private readonly List<Painted> _arrived = [];
+    private readonly HashSet<Picture> _missing = [];
+    private readonly SemaphoreSlim _paintedSignal = new(0);
     private Painted? _writing;
     private long _asked;
     private float _worldPixelsPerUnit = 96f;
@@ -106,8 +111,9 @@ internal sealed class TextureCache : IDisposable
         }
         placement = default;
         Late++;
-        // Wanted now: whatever it waits behind in the queue, it goes first.
+        // Wanted now: whatever it waits behind in the queue, it goes first, and the next frame waits for it.
         if (picture.Queued && picture.QueuedPriority > 0) Repaint(picture, picture.QueuedScale, 0);
+        _missing.Add(picture);
         return false;
     }
 
@@ -118,8 +124,11 @@ internal sealed class TextureCache : IDisposable
             if (picture.Ready?.Page == page && !picture.Queued) Repaint(picture, picture.ReadyScale, 3);
     }
 
-    /// <summary>Places painted pictures in the atlas while <paramref name="budget"/> bytes last (one at least, when any
-    /// is waiting); a picture painted again lets its old place go.</summary>
+    /// <summary>
+    /// Places painted pictures in the atlas while <paramref name="budget"/> bytes last (one at least, when any is
+    /// waiting); a picture painted again lets its old place go. A picture the last frame had to leave out, with
+    /// nothing older to draw instead, is waited for (a little) and placed first, so a hole lasts one frame at most.
+    /// </summary>
     public void Upload(ref long budget)
     {
         if (_waitingForGlyphs.Count > 0 && _glyphs.Ready)
@@ -127,40 +136,96 @@ internal sealed class TextureCache : IDisposable
             foreach (var picture in _waitingForGlyphs) Refresh(picture, 1);
             _waitingForGlyphs.Clear();
         }
+        if (_missing.Count > 0) PlaceMissing();
         // What is painted goes in in the order it was asked for, so pictures asked for together lie together.
-        while (_painted.TryDequeue(out var arrived)) _arrived.Add(arrived);
-        _arrived.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        Gather();
         var next = 0;
         while (budget > 0 && (_writing is not null || next < _arrived.Count))
         {
             _writing ??= _arrived[next++];
             var painted = _writing;
-            var picture = painted.Picture;
-            if (painted.Version != picture.Version)
+            if (painted.Version != painted.Picture.Version)
             {
                 // Painted again meanwhile: its place (if it had one yet) goes back.
                 if (painted.Block is { } dropped) _pages.Release(dropped);
                 _writing = null;
                 continue;
             }
-            int w = painted.Width + 2 * Gutter, h = painted.Height + 2 * Gutter;
-            var block = painted.Block ??= _pages.Reserve(w, h);
             // A big picture goes up a band of rows per frame; it is drawn once it is all there.
-            var rows = (int)Math.Clamp(budget / (w * 4L), 1, h - painted.RowsWritten);
-            block.Page.WriteRows(block.X, block.Y, w, painted.Rgba, painted.RowsWritten, rows);
-            painted.RowsWritten += rows;
-            budget -= rows * w * 4L;
-            if (painted.RowsWritten < h) break;
+            budget -= Write(painted, budget);
+            if (painted.RowsWritten < painted.Height + 2 * Gutter) break;
             _writing = null;
-            picture.Queued = false;
-            if (picture.Ready is { } old) _pages.Release(old.Block);
-            picture.Ready = new Placement(block, new Rectangle(block.X + Gutter, block.Y + Gutter, painted.Width, painted.Height),
-                painted.Width / (float)picture.Width);
-            picture.ReadyScale = painted.Scale;
-            Made++;
+            Finish(painted);
         }
         _arrived.RemoveRange(0, next);
         _frame++;
+    }
+
+    private void Gather()
+    {
+        var any = false;
+        while (_painted.TryDequeue(out var arrived))
+        {
+            _arrived.Add(arrived);
+            any = true;
+        }
+        if (any) _arrived.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    /// <summary>Waits up to <see cref="MissingWait"/> for the missing pictures and places those that came, whole.</summary>
+    private void PlaceMissing()
+    {
+        var until = Environment.TickCount64 + (long)MissingWait.TotalMilliseconds;
+        while (true)
+        {
+            Gather();
+            var waiting = false;
+            foreach (var picture in _missing)
+                if (picture.Ready is null && !_arrived.Exists(p => p.Picture == picture && p.Version == picture.Version)) waiting = true;
+            var left = until - Environment.TickCount64;
+            if (!waiting || left <= 0) break;
+            _paintedSignal.Wait(TimeSpan.FromMilliseconds(left));
+        }
+        for (var i = _arrived.Count - 1; i >= 0; i--)
+        {
+            var painted = _arrived[i];
+            if (painted == _writing || painted.Version != painted.Picture.Version || !_missing.Contains(painted.Picture)) continue;
+            _arrived.RemoveAt(i);
+            Write(painted, long.MaxValue);
+            Finish(painted);
+        }
+        _missing.Clear();
+    }
+
+    /// <summary>Writes the next rows of a painted picture that <paramref name="budget"/> bytes allow (one at least) into
+    /// its block, reserving the block first; returns the bytes written.</summary>
+    private long Write(Painted painted, long budget)
+    {
+        int w = painted.Width + 2 * Gutter, h = painted.Height + 2 * Gutter;
+        var block = painted.Block ??= _pages.Reserve(w, h);
+        var rows = (int)Math.Clamp(budget / (w * 4L), 1, h - painted.RowsWritten);
+        block.Page.WriteRows(block.X, block.Y, w, painted.Rgba, painted.RowsWritten, rows);
+        painted.RowsWritten += rows;
+        return rows * w * 4L;
+    }
+
+    /// <summary>The picture is all written: it is drawn from its new place from now on.</summary>
+    private void Finish(Painted painted)
+    {
+        var picture = painted.Picture;
+        var block = painted.Block!.Value;
+        picture.Queued = false;
+        if (picture.Ready is { } old) _pages.Release(old.Block);
+        picture.Ready = new Placement(block, new Rectangle(block.X + Gutter, block.Y + Gutter, painted.Width, painted.Height),
+            painted.Width / (float)picture.Width);
+        picture.ReadyScale = painted.Scale;
+        Made++;
+        // Asked for at another size while this one was on its way (with nothing to draw meanwhile, it was let finish).
+        if (picture.NextScale is { } nextScale)
+        {
+            picture.NextScale = null;
+            if (nextScale != painted.Scale) Repaint(picture, nextScale, 1);
+        }
     }
 
     private Slot SlotOf(Sprite sprite, SpriteUse use) => SlotOf(sprite, use, out _);
@@ -204,6 +269,12 @@ internal sealed class TextureCache : IDisposable
             }
         }
         if (picture.Ready is not null && picture.ReadyScale == scale || picture.Queued && picture.QueuedScale == scale) return;
+        if (picture.Ready is null && picture.Queued)
+        {
+            // Nothing to draw yet: the picture on its way goes on, and this size follows it.
+            picture.NextScale = scale;
+            return;
+        }
         Repaint(picture, scale, priority);
     }
 
@@ -219,6 +290,7 @@ internal sealed class TextureCache : IDisposable
         {
             if (Volatile.Read(ref picture.Version) != version) return;
             _painted.Enqueue(Paint(picture, scale, version, order));
+            _paintedSignal.Release();
         });
     }
 
@@ -304,6 +376,7 @@ internal sealed class TextureCache : IDisposable
             if (picture.Ready is { } ready) _pages.Release(ready.Block);
         _pictures.Clear();
         _slots.Clear();
+        _paintedSignal.Dispose();
     }
 
     /// <summary>A picture in an atlas page: its rectangle there, and texels per sprite pixel.</summary>
@@ -334,6 +407,7 @@ internal sealed class TextureCache : IDisposable
         public float ReadyScale;
         public float QueuedScale;
         public int QueuedPriority;
+        public float? NextScale;
         public bool Queued;
         public int Version;
         public long LastDrawn = -1000;
