@@ -9,7 +9,9 @@ namespace MergeArcade.Bench.Audit;
 /// <summary>
 /// Time from start to the first drawn frame: the game (<c>merge-arcade --frames 1</c>), as the native build that
 /// ./play.sh runs (out/native, when built: tools/build-native.sh) and as the managed build, against a bare Raylib-cs
-/// program that opens the same window and draws one frame (bench/BareWindow), taken in turns, several times each.
+/// program that opens the same window and draws one frame (bench/BareWindow), as a native build too (out/native-bare:
+/// tools/build-native.sh bare) and as a managed one, taken in turns, several times each. Each build of the game is
+/// held against the bare program built the same way.
 /// Three figures per run: the wall time from starting the process to its "First frame drawn" line, the time the
 /// program itself reports for that frame since its process started, and its first picture in the window (the game
 /// draws its background as soon as the window is open, before the scene's first frame; the bare program's first
@@ -25,9 +27,12 @@ public static partial class StartupRace
         var game = Path.Combine(root, "src", "Desktop", "bin", "Release", "net10.0", "merge-arcade.dll");
         var bare = Path.Combine(root, "bench", "BareWindow", "bin", "Release", "net10.0", "bare-window.dll");
         var native = Path.Combine(root, "out", "native", "merge-arcade");
+        var bareNative = Path.Combine(root, "out", "native-bare", "bare-window");
         foreach (var path in new[] { game, bare })
             if (!File.Exists(path)) throw new FileNotFoundException("Build the solution in Release first.", path);
         if (!File.Exists(native)) Console.WriteLine($"No native build at {native} (tools/build-native.sh makes it); timing the managed build only.");
+        if (File.Exists(native) && !File.Exists(bareNative))
+            Console.WriteLine($"No native bare program at {bareNative} (tools/build-native.sh bare makes it); the native game is held against the managed one.");
 
         // The race holds a connection to the display, as a desktop's own programs do: an X server that loses its
         // last client resets itself, and a program started just after the previous one left would wait for that.
@@ -41,10 +46,18 @@ public static partial class StartupRace
             folders.Add(folder);
             return folder;
         }
-        var programs = new List<(string Name, string[] Command)>();
-        if (File.Exists(native)) programs.Add(("game (native)", [native, "--frames", "1", "--data-dir", DataFolder()]));
-        programs.Add(("game (managed)", ["dotnet", game, "--frames", "1", "--data-dir", DataFolder()]));
-        programs.Add(("bare Raylib-cs", ["dotnet", bare]));
+        // Each game with the bare program it is held against.
+        var programs = new List<(string Name, string[] Command, int Baseline)>();
+        programs.Add(("bare (managed)", ["dotnet", bare], -1));
+        var managedBare = 0;
+        var nativeBare = managedBare;
+        if (File.Exists(bareNative))
+        {
+            programs.Add(("bare (native)", [bareNative], -1));
+            nativeBare = programs.Count - 1;
+        }
+        if (File.Exists(native)) programs.Add(("game (native)", [native, "--frames", "1", "--data-dir", DataFolder()], nativeBare));
+        programs.Add(("game (managed)", ["dotnet", game, "--frames", "1", "--data-dir", DataFolder()], managedBare));
         try
         {
             // One run of each first: the files in the disk cache, a data folder with its settings.
@@ -54,14 +67,15 @@ public static partial class StartupRace
                 for (var p = 0; p < programs.Count; p++)
                     results[p].Add(Measure(programs[p].Command));
             for (var p = 0; p < programs.Count; p++) Report(programs[p].Name, results[p]);
-            var bareRuns = results[^1];
-            for (var p = 0; p < programs.Count - 1; p++)
+            for (var p = 0; p < programs.Count; p++)
             {
+                if (programs[p].Baseline < 0) continue;
                 var gameRuns = results[p];
+                var bareRuns = results[programs[p].Baseline];
                 var wall = Median(gameRuns.Select(r => r.Wall)) / Median(bareRuns.Select(r => r.Wall));
                 var own = Median(gameRuns.Select(r => r.Own)) / Median(bareRuns.Select(r => r.Own));
                 var picture = Median(gameRuns.Select(r => r.FirstPicture)) / Median(bareRuns.Select(r => r.FirstPicture));
-                Console.WriteLine($"{programs[p].Name}: ratio of the medians {wall:0.00} (wall), {own:0.00} (own report), {picture:0.00} (first picture in the window)");
+                Console.WriteLine($"{programs[p].Name} against {programs[programs[p].Baseline].Name}: ratio of the medians {wall:0.00} (wall), {own:0.00} (own report), {picture:0.00} (first picture in the window)");
             }
         }
         finally
@@ -104,7 +118,7 @@ public static partial class StartupRace
 
     private static double Median(IEnumerable<double> values) => ModeSummary.Median(values.ToList());
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "MergeArcade.sln"))) dir = dir.Parent;

@@ -6,13 +6,13 @@ namespace MergeArcade.Desktop.Window;
 /// <summary>
 /// One line per frame, written to a file as the run goes (<c>--frame-log FILE</c>), for the window session bench:
 /// the frame's time, the screen it showed, what it drew, what it did besides drawing (pictures and fonts placed,
-/// bytes uploaded, pictures late, stand-in fonts, garbage collections, bytes allocated on the frame thread) and,
-/// once a second, the resident memory and the managed heap's size after the last collection.
+/// bytes uploaded, pictures late, stand-in fonts, garbage collections, bytes allocated on the frame thread, settings
+/// files written) and, once a second, the resident memory and the managed heap's size after the last collection.
 /// </summary>
 internal sealed class FrameLog : IDisposable
 {
     public const string Header =
-        "frame,ms,screen,draws,switches,pictures,fonts,uploaded_kb,late,stand_ins,gc0,gc1,gc2,allocated_kb,resident_mb,heap_mb,prepare_ms,draw_ms,present_ms";
+        "frame,ms,screen,draws,switches,pictures,fonts,uploaded_kb,late,stand_ins,gc0,gc1,gc2,allocated_kb,resident_mb,heap_mb,settings_writes,prepare_ms,draw_ms,present_ms";
 
     private readonly StreamWriter _writer;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -20,6 +20,7 @@ internal sealed class FrameLog : IDisposable
     private long _allocated;
     private double _lastResident = double.NegativeInfinity;
     private long _frame;
+    private int _settingsWrites;
 
     public FrameLog(string path)
     {
@@ -31,8 +32,11 @@ internal sealed class FrameLog : IDisposable
         _allocated = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    public void Add(double seconds, string screen, FrameWork work)
+    /// <param name="settingsWrites">Settings files written so far (the frame's share is the change since the last).</param>
+    public void Add(double seconds, string screen, FrameWork work, int settingsWrites)
     {
+        var writes = settingsWrites - _settingsWrites;
+        _settingsWrites = settingsWrites;
         Span<int> gcs = stackalloc int[3];
         for (var g = 0; g < 3; g++)
         {
@@ -51,7 +55,7 @@ internal sealed class FrameLog : IDisposable
             heap = (GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture);
         }
         _writer.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{_frame++},{seconds * 1000.0:0.000},{screen},{work.Draws},{work.Switches},{work.Pictures},{work.Fonts},{work.UploadedBytes / 1024.0:0.0},{work.Late},{work.StandIns},{gcs[0]},{gcs[1]},{gcs[2]},{bytes / 1024.0:0.0},{resident},{heap},{work.PrepareMs:0.000},{work.DrawMs:0.000},{work.PresentMs:0.000}"));
+            $"{_frame++},{seconds * 1000.0:0.000},{screen},{work.Draws},{work.Switches},{work.Pictures},{work.Fonts},{work.UploadedBytes / 1024.0:0.0},{work.Late},{work.StandIns},{gcs[0]},{gcs[1]},{gcs[2]},{bytes / 1024.0:0.0},{resident},{heap},{writes},{work.PrepareMs:0.000},{work.DrawMs:0.000},{work.PresentMs:0.000}"));
     }
 
     /// <summary>The process's resident set, bytes (from /proc; 0 where there is none).</summary>

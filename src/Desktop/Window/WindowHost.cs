@@ -188,7 +188,7 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
                 engine.Log.Info($"First frame drawn in {delta * 1000.0:0} ms ({SinceProcessStart():0} ms after the process started)");
             }
             stats?.Add(delta);
-            frameLog?.Add(delta, scene.Screen(engine), renderer.LastFrame);
+            frameLog?.Add(delta, scene.Screen(engine), renderer.LastFrame, engine.Settings.Writes);
             if (frames >= options.Frames) break;
         }
 
