@@ -84,6 +84,30 @@ public sealed class WindowHabitsTests : IDisposable
         Assert.Equal((0, 0), (kept.GetProperty(WindowGeometry.XKey).GetInt32(), kept.GetProperty(WindowGeometry.YKey).GetInt32()));
     }
 
+    [Theory]
+    // What a hand-edited or damaged settings file may keep of the window.
+    [InlineData("\"WindowWidth\": -5, \"WindowHeight\": 99999, \"WindowX\": -99999, \"WindowY\": 99999")]
+    [InlineData("\"WindowWidth\": 0, \"WindowHeight\": 0, \"WindowFullScreen\": 1")]
+    [InlineData("\"WindowWidth\": 2147483647, \"WindowHeight\": -2147483648, \"WindowX\": 2147483647, \"WindowY\": -2147483648")]
+    public void A_kept_size_no_window_can_have_opens_a_window_that_fits_the_screen(string kept)
+    {
+        var data = _temp.File("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), $"{{ \"int\": {{ {kept} }} }}");
+        var shot = _temp.File("shot.png");
+        using var run = ProgramRun.Start(["--data-dir", data, "--screenshot", shot, "--frames", "5"]);
+        Assert.Equal(0, run.WaitForExit(Patience));
+        Assert.DoesNotContain("ERROR", run.Errors);
+
+        var (width, height) = XTools.ScreenSize();
+        var image = PngImage.Load(shot);
+        Assert.InRange(image.Width, WindowGeometry.MinWidth, width);
+        Assert.InRange(image.Height, WindowGeometry.MinHeight, height);
+        var window = Window(data);
+        Assert.InRange(window.GetProperty(WindowGeometry.WidthKey).GetInt32(), WindowGeometry.MinWidth, width);
+        Assert.InRange(window.GetProperty(WindowGeometry.HeightKey).GetInt32(), WindowGeometry.MinHeight, height);
+    }
+
     [Fact]
     public void The_first_game_of_a_mode_opens_with_its_card_a_real_key_puts_it_away_and_it_never_comes_back()
     {

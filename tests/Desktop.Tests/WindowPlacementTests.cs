@@ -1,4 +1,6 @@
 using MergeArcade.Desktop.Window;
+using MergeArcade.Platform.Runtime;
+using MergeArcade.Platform.Storage;
 
 namespace MergeArcade.Desktop.Tests;
 
@@ -17,6 +19,24 @@ public sealed class WindowPlacementTests
     {
         var fitted = new WindowGeometry(width, height, x, y, FullScreen: true).FitTo(0, 0, 1920, 1080);
         Assert.Equal(new WindowGeometry(fitWidth, fitHeight, fitX, fitY, FullScreen: true), fitted);
+    }
+
+    [Theory]
+    // stored width, height -> the size the window opens at (before the screen fits it)
+    [InlineData(700, 500, 700, 500)]
+    [InlineData(9000, 7000, 8192, 7000)]
+    [InlineData(-5, 99999, 120, 8192)]
+    [InlineData(0, 0, 120, 200)]
+    [InlineData(int.MaxValue, int.MinValue, 8192, 200)]
+    public void A_stored_size_no_window_can_have_opens_within_the_sizes_a_window_takes(int width, int height, int openWidth,
+        int openHeight)
+    {
+        using var log = new Logger(null, null);
+        var settings = new SettingsStore(null, log);
+        settings.SetInt(WindowGeometry.WidthKey, width);
+        settings.SetInt(WindowGeometry.HeightKey, height);
+        var stored = WindowGeometry.Read(settings);
+        Assert.Equal((openWidth, openHeight), (stored?.Width, stored?.Height));
     }
 
     [Fact]

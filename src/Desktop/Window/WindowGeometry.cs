@@ -19,13 +19,18 @@ internal readonly record struct WindowGeometry(int Width, int Height, int? X, in
     public const int MinWidth = 120;
     public const int MinHeight = 200;
 
-    /// <summary>What <paramref name="settings"/> hold, or null when no size was stored.</summary>
+    /// <summary>What <paramref name="settings"/> hold, or null when no size was stored. The file is the player's
+    /// to edit: a stored size no window can have (none, negative, larger than any window the program opens) is
+    /// brought within the sizes a window can take before anything opens at it; the screen it opens on then fits
+    /// it further.</summary>
     public static WindowGeometry? Read(SettingsStore settings)
     {
         if (!settings.HasKey(WidthKey) || !settings.HasKey(HeightKey)) return null;
         int? x = settings.HasKey(XKey) ? settings.GetInt(XKey) : null;
         int? y = settings.HasKey(YKey) ? settings.GetInt(YKey) : null;
-        return new WindowGeometry(settings.GetInt(WidthKey), settings.GetInt(HeightKey), x, y, settings.GetInt(FullScreenKey) == 1);
+        var width = Math.Clamp(settings.GetInt(WidthKey), MinWidth, OptionsParser.MaxWindowSide);
+        var height = Math.Clamp(settings.GetInt(HeightKey), MinHeight, OptionsParser.MaxWindowSide);
+        return new WindowGeometry(width, height, x, y, settings.GetInt(FullScreenKey) == 1);
     }
 
     public void Write(SettingsStore settings)
