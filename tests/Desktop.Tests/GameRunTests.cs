@@ -35,4 +35,35 @@ public sealed class GameRunTests : IDisposable
         Assert.DoesNotContain("Window background drawn", placeholder.Errors);
         Assert.Contains("First frame drawn", placeholder.Errors);
     }
+
+    [Fact]
+    public void An_advert_over_the_game_covers_the_press_ripple_of_the_tap_just_before_it()
+    {
+        // The game is suspended under the advert, so the ripple of the tap that came just before it stays as it
+        // was while the advert shows: it must be under the advert, not over it. The tap is near the top of the
+        // grid, above the advert's card, where the advert's veil covers the game.
+        var data = _temp.File("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), """{ "int": { "HowToPlayShoot": 1 } }""");
+        var shot = _temp.File("advert.png");
+        var script = _temp.Write("tap-then-pause.txt", $"""
+            wait 1.5
+            tap 270 120
+            key Escape
+            wait 0.5
+            screenshot {shot}
+            quit
+            """);
+        using var run = ProgramRun.Start(["--data-dir", data, "--mode", "shoot", "--script", script]);
+        Assert.Equal(0, run.WaitForExit(Patience));
+
+        var image = PngImage.Load(shot);
+        var card = image[270, 480];
+        Assert.True(card is { R: > 220, G: > 220, B: > 210 }, $"no advert card over the game: {card}");
+        var brightest = 0;
+        for (var y = 80; y < 160; y++)
+        for (var x = 230; x < 310; x++)
+            brightest = Math.Max(brightest, (image[x, y].R + image[x, y].G + image[x, y].B) / 3);
+        Assert.True(brightest < 110, $"something as bright as {brightest} shows through the advert's veil where the tap was");
+    }
 }

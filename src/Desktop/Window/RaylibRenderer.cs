@@ -127,9 +127,14 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             overlayStart = OverlayStart();
             DrawWorld(camera, Raylib.GetScreenWidth(), height, 0, overlayStart);
         }
-        if (engine.FindSystem<UiSystem>() is { } ui) DrawUi(ui.BuildDrawList(), height);
+        // The sprites that draw over the UI (the press ripple) draw over the game's canvases but under the
+        // platform's own (an advert covers the whole game, its press ripple included).
+        var ui = engine.FindSystem<UiSystem>()?.BuildDrawList();
+        var platformUi = ui is null ? 0 : PlatformUiStart(ui);
+        if (ui is not null) DrawUi(ui, height, 0, platformUi);
         if (camera is not null && overlayStart < _sprites.Count)
             DrawWorld(camera, Raylib.GetScreenWidth(), height, overlayStart, _sprites.Count);
+        if (ui is not null) DrawUi(ui, height, platformUi, ui.Count);
         engine.RunGuiPass();
         if (engine.FindSystem<UiSystem>() is { } gui) DrawGui(gui.GuiLabels);
         if (_capturePath is { } path)
@@ -277,9 +282,18 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    private void DrawUi(UiDrawList list, int screenHeight)
+    /// <summary>The first item of the list on a root canvas at or above <see cref="SpriteRenderer.OverlaySortingOrder"/>
+    /// (the list is in canvas order).</summary>
+    private static int PlatformUiStart(UiDrawList list)
     {
-        for (var i = 0; i < list.Count; i++)
+        var index = 0;
+        while (index < list.Count && list[index].Canvas.SortingOrder < SpriteRenderer.OverlaySortingOrder) index++;
+        return index;
+    }
+
+    private void DrawUi(UiDrawList list, int screenHeight, int from, int to)
+    {
+        for (var i = from; i < to; i++)
         {
             ref readonly var item = ref list[i];
             if (item.Color.A <= 0f) continue;

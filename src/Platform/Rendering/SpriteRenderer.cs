@@ -15,8 +15,9 @@ public sealed class SpriteRenderer : Behaviour
 
     public int SortingOrder { get; set; }
 
-    /// <summary>Sprites at this sorting order or above are drawn over the UI canvases (press feedback that must
-    /// show over buttons and popups); below it, under them.</summary>
+    /// <summary>Sprites at this sorting order or above are drawn over the UI canvases ordered below it (press
+    /// feedback that must show over buttons and popups) and under those at or above it (the platform's own, such
+    /// as an advert over the whole game); sprites below it are drawn under every canvas.</summary>
     public const int OverlaySortingOrder = 30000;
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
