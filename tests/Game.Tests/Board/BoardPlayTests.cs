@@ -37,6 +37,8 @@ public sealed class BoardPlayTests
         Assert.Equal(drops, !ReferenceEquals(waiting, logic.CurBlock));
         Assert.Equal(drops ? 2 : 1, BlockPool.Pool.SpawnedCount);
         Assert.Equal(logic.StartPosition.Position, logic.CurBlock!.Transform.Position);
+        // A press on a taken square is answered (the waiting block shakes); one beside the board is no move at all.
+        Assert.Equal(target == Target.OccupiedItem ? 1 : 0, board.Game.Refs.RefusedTapShake.Shakes);
     }
 
     [Fact]

@@ -57,7 +57,7 @@ public sealed class ShotTests
     }
 
     [Fact]
-    public void A_full_column_refuses_the_shot_with_a_log_line_and_the_game_goes_on()
+    public void A_full_column_refuses_the_shot_with_a_log_line_and_a_shake_and_the_game_goes_on()
     {
         using var game = new ShootGame();
         game.HoldGrid();
@@ -69,6 +69,7 @@ public sealed class ShotTests
         game.Harness.Advance(0.5f);
 
         Assert.Contains("Gameover", game.Harness.LogLines);
+        Assert.Equal(1, game.Harness.Refs.RefusedTapShake.Shakes);
         Assert.Same(parked, game.Logic.CurBlock);
         Assert.Equal(1, parked.Index);
         Assert.Equal(0, game.FlyingBlocks);

@@ -160,12 +160,16 @@ public class MergeMode3 : BaseLogic
 
         _mousePosition = input.GetMousePosition();
         _hit = Physics2D.Raycast(new Vector2(_mousePosition.X, _mousePosition.Y), Vector2.Zero, PickDistance, BoardMask);
-        if (_hit.Collider?.SceneObject.GetComponent<BoardItemMode3>() is { } item && item.CanSet())
+        if (_hit.Collider?.SceneObject.GetComponent<BoardItemMode3>() is not { } item) return;
+        if (!item.CanSet())
         {
-            ModeState.CanShoot = false;
-            CurBlock!.MoveToBoardItem(item);
-            CreateNew();
+            // A square that is taken takes no block: the tap is answered like one the gate refuses.
+            RefuseTap(true);
+            return;
         }
+        ModeState.CanShoot = false;
+        CurBlock!.MoveToBoardItem(item);
+        CreateNew();
     }
 
     public override Transform? WaitingPiece => CurBlock?.Transform;

@@ -210,7 +210,12 @@ public class ClassicLogic : BaseLogic
         var target = GetTargetCell();
         if (target.Type == CellType.None) Shoot(target);
         else if (target.Row < GridController.NumRow - 1) Shoot(GridController.Cells[target.Row + 1, target.Coll]);
-        else Log.Info("Gameover");
+        else
+        {
+            // A full column takes no block: the tap is answered like one the gate refuses.
+            Log.Info("Gameover");
+            RefuseTap(true);
+        }
         MergeCount = 0;
     }
 
