@@ -21,7 +21,7 @@ internal static class FontFile
         if (file.Length < 12) return file.Length == 0 ? "empty" : "cut short";
         var version = U32(file, 0);
         if (version is not (TrueType or AppleTrueType or OpenType)) return "not a font";
-        int count = U16(file, 4);
+        var count = U16(file, 4);
         if (count is 0 or > 512) return "not a font";
         if (file.Length < 12 + 16 * count) return "cut short";
 
@@ -54,13 +54,13 @@ internal static class FontFile
         if (!tables.TryGetValue(Tag("loca"), out var loca) || !tables.TryGetValue(Tag("glyf"), out var glyf)) return "damaged";
         var longOffsets = U16(file, head.Offset + 50) switch { 0 => false, 1 => true, _ => (bool?)null };
         if (longOffsets is null) return "damaged";
-        int glyphs = U16(file, maxp.Offset + 4);
+        var glyphs = U16(file, maxp.Offset + 4);
         var entry = longOffsets.Value ? 4 : 2;
         if (loca.Length < (glyphs + 1) * entry) return "damaged";
         long previous = 0;
         for (var i = 0; i <= glyphs; i++)
         {
-            long place = longOffsets.Value ? U32(file, loca.Offset + 4 * i) : 2L * U16(file, loca.Offset + 2 * i);
+            var place = longOffsets.Value ? U32(file, loca.Offset + 4 * i) : 2L * U16(file, loca.Offset + 2 * i);
             if (place < previous || place > glyf.Length) return "damaged";
             previous = place;
         }

@@ -93,7 +93,7 @@ internal static class FrameCodec
             sink.Double(delta);
         }
 
-        private InputPart Changes(InputState now, InputState last)
+        private static InputPart Changes(InputState now, InputState last)
         {
             var parts = (InputPart)0;
             if (now.MousePosition != last.MousePosition)

@@ -18,7 +18,7 @@ public sealed class FreshWorldTests
     }
 
     /// <summary>The game: the balls fall from their places into the box and settle against each other.</summary>
-    private static Vector3[] PlayGame(PhysicsScene scene, IReadOnlyList<SceneObject> balls)
+    private static Vector3[] PlayGame(PhysicsScene scene, List<SceneObject> balls)
     {
         for (var i = 0; i < balls.Count; i++)
         {
