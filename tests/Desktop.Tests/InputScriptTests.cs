@@ -63,4 +63,26 @@ public sealed class InputScriptTests
         Assert.Equal(["a.png"], shots);
         Assert.True(host.Engine.QuitRequested);
     }
+
+    [Theory]
+    [InlineData(1.0 / 60.0)]
+    [InlineData(0.5)] // a stall: the game's clocks count it as 0.1 s
+    public void A_wait_lasts_as_long_as_the_game_sees_time_pass(double frameSeconds)
+    {
+        using var host = new HeadlessHost();
+        var script = InputScript.Parse(["wait 0.3", "key Space"]);
+        var player = new ScriptPlayer(script, new ScriptedInput(), host.Engine, _ => { });
+        host.Engine.InputSource = player;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            player.BeginFrame(frameSeconds);
+            host.Engine.Tick(frameSeconds);
+            if (host.Engine.Input.GetKeyDown(Key.Space)) break;
+        }
+
+        Assert.True(host.Engine.Input.GetKeyDown(Key.Space));
+        // The key comes once 0.3 s of the game's real time have passed, not before: a script keeps step with the
+        // game on a slow or stalling machine.
+        Assert.InRange(host.Engine.Clock.RealtimeSinceStartup, 0.3f - 1e-4f, 0.3f + frameSeconds);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Inputs;
+using MergeArcade.Platform.Timing;
 
 namespace MergeArcade.Desktop.Scripting;
 
@@ -21,10 +22,11 @@ public sealed class ScriptPlayer(InputScript script, IInputSource after, Engine 
 
     public bool Finished => _next >= script.Commands.Count && !_releaseNext;
 
-    /// <summary>Before each frame: <paramref name="frameSeconds"/> is the frame's time.</summary>
+    /// <summary>Before each frame: <paramref name="frameSeconds"/> is the frame's time. Waits count it as the
+    /// game's clocks do (a stall as 0.1 s), so a script keeps step with the game on a slow machine.</summary>
     public void BeginFrame(double frameSeconds)
     {
-        _time += frameSeconds;
+        _time += FrameClock.CountedSeconds(frameSeconds);
         _frame++;
     }
 

@@ -72,7 +72,7 @@ public sealed class FrameClock
     {
         FrameCount++;
         IsSuspended = suspended;
-        UnscaledDelta = double.IsFinite(realSeconds) ? Math.Clamp(realSeconds, 0.0, MaxDeltaTime) : 0.0;
+        UnscaledDelta = CountedSeconds(realSeconds);
         ScaledDelta = suspended ? 0.0 : UnscaledDelta * _timeScale;
         RealtimeExact += UnscaledDelta;
         TimeExact += ScaledDelta;
@@ -83,6 +83,11 @@ public sealed class FrameClock
     /// drawn that far from the second-last step's state towards the last one's, so it moves smoothly whatever the
     /// frame rate.</summary>
     public float FixedStepFraction => (float)Math.Clamp(_fixedAccumulator / FixedStep, 0.0, 1.0);
+
+    /// <summary>The real time the clocks count for a frame that took <paramref name="realSeconds"/>: at most
+    /// <see cref="MaxDeltaTime"/>, and nothing for a time that is not a number.</summary>
+    public static double CountedSeconds(double realSeconds) =>
+        double.IsFinite(realSeconds) ? Math.Clamp(realSeconds, 0.0, MaxDeltaTime) : 0.0;
 
     /// <summary>Takes one fixed step from the accumulator when enough game time has gathered.</summary>
     internal bool TryTakeFixedStep(int stepsTaken)
