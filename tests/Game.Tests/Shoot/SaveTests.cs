@@ -139,6 +139,37 @@ public sealed class SaveTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Quitting_as_a_merge_starts_keeps_the_board_the_merge_makes_with_no_value_twice(bool advertOver)
+    {
+        using (var game = new ShootGame(_dataDirectory, host =>
+            host.Engine.GetSystem<AdNetwork>().Settings = new AdNetworkSettings { Fill = advertOver ? 1 : 0, LoadDelayMs = 0 }))
+        {
+            game.Harness.Host.UntilInRealTime(() => !advertOver || game.Harness.Refs.AdsManager.IsRewardReady(), "the adverts to load");
+            game.HoldGrid();
+            game.Set(0, 1, 2);
+            GameController.GameState = GameState.Playing;
+            game.Fire(2, 2);
+            Assert.True(game.Harness.RunUntil(() => game.Grid.IsMerging(), 2f), "the shot merged nothing");
+            // The two equal values make the next one in the cell the block landed in; the other's picture is still
+            // there a moment longer.
+            Assert.Equal((2, 3), (game.ValueAt(0, 1), game.ValueAt(0, 2)));
+            if (advertOver)
+            {
+                // The pause button's advert suspends the game as the merge starts, and the player quits under it.
+                Assert.True(Hands.Click(game.Harness, "ButtonPause"));
+                Assert.NotNull(game.Harness.Engine.GetSystem<AdNetwork>().Presentation);
+                game.Harness.Step(10);
+            }
+            game.Harness.Engine.Shutdown();
+        }
+
+        using (var again = new ShootGame(_dataDirectory))
+            Assert.Equal(["-", "3"], new[] { again.ValueAt(0, 1), again.ValueAt(0, 2) }.Select(v => v?.ToString() ?? "-"));
+    }
+
+    [Theory]
     [InlineData(GameState.Start)]
     [InlineData(GameState.Gameover)]
     [InlineData(GameState.Continue)]

@@ -50,6 +50,11 @@ public class Cell : Behaviour
     /// busy until that lands, and neither merges nor slides meanwhile.</summary>
     public bool IsMegring;
 
+    /// <summary>A merge has taken the cell's value into another cell, whose value already counts it; the picture
+    /// leaves after a moment (and the cell empties then). What is kept of the board counts the cell as empty
+    /// meanwhile, so a board saved at that moment holds no value twice.</summary>
+    public bool IsLeaving;
+
     /// <summary>Equal neighbours found by the last <see cref="GetNearCanEat"/>.</summary>
     public int NumNearCanEat;
 
@@ -98,6 +103,7 @@ public class Cell : Behaviour
         Type = CellType.None;
         SpriteRender.Sprite = null;
         IsMegring = false;
+        IsLeaving = false;
         SpriteRender.Transform.LocalScale = Vector3.One;
     }
 
@@ -190,6 +196,7 @@ public class Cell : Behaviour
     public void MergeToCell(Cell target)
     {
         IsMegring = true;
+        IsLeaving = true;
         Transform effect = null!;
         Action onSlid = () =>
         {
@@ -202,6 +209,7 @@ public class Cell : Behaviour
             effect.DoLocalMove(target._transform.LocalPosition, TimeToMerge, TimeBase.Scaled).OnComplete(onSlid);
             SpriteRender.Sprite = null;
             Type = CellType.None;
+            IsLeaving = false;
         }, TimeBase.Real);
     }
 

@@ -304,7 +304,7 @@ public class ClassicLogic : BaseLogic
             CurBlockIndex = CurBlock.Index,
         };
         foreach (var cell in GridController.Cells)
-            record.Cells.Add(new CellInfor { Index = cell.BlockIndex, Type = cell.Type });
+            record.Cells.Add(new CellInfor { Index = cell.BlockIndex, Type = cell.IsLeaving ? CellType.None : cell.Type });
         StoredSettings.SetString(SaveInforKey, JsonFields.ToJson(record));
     }
 
