@@ -40,10 +40,11 @@ internal sealed class FocusNavigator
         {
             _scope = top;
             Focused = null;
-            // A keyboard player sees the new page's main action marked at once.
-            if (Shown && top is { AnyKeyCancels: false }) Valid(hitTest);
         }
         if (top is null) return;
+        // A keyboard player sees the new page's main action marked at once, or as soon as it can be taken when
+        // nothing could when the page came up (an advert's close button works only after a moment).
+        if (Shown && Focused is null && !top.AnyKeyCancels) Valid(hitTest);
         if (input.MouseButtonDown) Shown = false;
         if (top.AnyKeyCancels)
         {

@@ -7,7 +7,7 @@ namespace MergeArcade.Platform.Ui;
 /// Marks the control the keyboard's focus rests on (<see cref="UiSystem.ShownFocus"/>): the image on this object is
 /// laid round it, <see cref="Padding"/> pixels out, and hidden while no focus is shown. Put it under a root canvas
 /// of its own (not on the canvas's object, whose rectangle is the whole screen), drawn above every control it may
-/// mark.
+/// mark. The UI system places it after every frame's updates, also while the game is suspended.
 /// </summary>
 public sealed class FocusRing : Behaviour
 {
@@ -25,7 +25,11 @@ public sealed class FocusRing : Behaviour
         _image.Enabled = false;
     }
 
-    protected internal override void LateUpdate()
+    protected internal override void OnEnable() => SceneObject.Engine.GetSystem<UiSystem>().AddLayout(this);
+
+    protected internal override void OnDisable() => SceneObject.Engine.GetSystem<UiSystem>().RemoveLayout(this);
+
+    internal void Place()
     {
         var focus = SceneObject.Engine.GetSystem<UiSystem>().ShownFocus;
         _image.Enabled = focus is not null;

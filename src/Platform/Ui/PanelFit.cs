@@ -4,7 +4,8 @@ using MergeArcade.Platform.Scene;
 namespace MergeArcade.Platform.Ui;
 
 /// <summary>Shrinks a fixed-size panel so that it fits its parent with a margin (a landscape window has far less
-/// height than the portrait layout); it never grows it.</summary>
+/// height than the portrait layout); it never grows it. The UI system fits it after every frame's updates, also
+/// while the game is suspended.</summary>
 public sealed class PanelFit : Behaviour
 {
     /// <summary>Space kept free on every side, canvas units.</summary>
@@ -17,11 +18,15 @@ public sealed class PanelFit : Behaviour
 
     protected internal override void Awake() => _rect = GetComponent<RectTransform>()!;
 
-    protected internal override void OnEnable() => Fit();
+    protected internal override void OnEnable()
+    {
+        SceneObject.Engine.GetSystem<UiSystem>().AddLayout(this);
+        Fit();
+    }
 
-    protected internal override void LateUpdate() => Fit();
+    protected internal override void OnDisable() => SceneObject.Engine.GetSystem<UiSystem>().RemoveLayout(this);
 
-    private void Fit()
+    internal void Fit()
     {
         Vector2 room;
         if (_rect.ParentRect is { } parent) room = parent.Size;

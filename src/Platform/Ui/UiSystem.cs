@@ -10,7 +10,9 @@ namespace MergeArcade.Platform.Ui;
 /// moves a slider, a release over the control that was pressed clicks it; the control under the pointer shows
 /// its hovered look. The keys work the topmost <see cref="FocusScope"/> (see <see cref="FocusNavigator"/>). It
 /// answers "is the pointer over the UI" from that same hit test during the frame, and from a fresh one between
-/// frames. It also keeps the labels of the current GUI pass.
+/// frames. After Update it lays out the toolkit's own arrangements (panels fitted to the screen, the focus ring)
+/// in every frame, also while the game is suspended: an advert over a suspended game is still fitted to a window
+/// resized under it, and still marks its focus. It also keeps the labels of the current GUI pass.
 /// </summary>
 public sealed class UiSystem : EngineSystem, IPointerOverUi
 {
@@ -19,6 +21,8 @@ public sealed class UiSystem : EngineSystem, IPointerOverUi
     private readonly UiDrawList _list = new();
     private bool _canvasOrderDirty;
     private readonly FocusNavigator _focus = new();
+    private readonly List<PanelFit> _fits = [];
+    private readonly List<FocusRing> _rings = [];
     private Selectable? _pressed;
     private Selectable? _hovered;
     private bool _hoverValid;
@@ -89,6 +93,27 @@ public sealed class UiSystem : EngineSystem, IPointerOverUi
     internal void AddScope(FocusScope scope) => _focus.Add(scope);
 
     internal void RemoveScope(FocusScope scope) => _focus.Remove(scope);
+
+    internal void AddLayout(PanelFit fit)
+    {
+        if (!_fits.Contains(fit)) _fits.Add(fit);
+    }
+
+    internal void RemoveLayout(PanelFit fit) => _fits.Remove(fit);
+
+    internal void AddLayout(FocusRing ring)
+    {
+        if (!_rings.Contains(ring)) _rings.Add(ring);
+    }
+
+    internal void RemoveLayout(FocusRing ring) => _rings.Remove(ring);
+
+    // The panels first: the ring is laid round a control as its panel now stands.
+    protected internal override void AfterUpdate()
+    {
+        for (var i = 0; i < _fits.Count; i++) _fits[i].Fit();
+        for (var i = 0; i < _rings.Count; i++) _rings[i].Place();
+    }
 
     protected internal override void BeforeUpdate()
     {

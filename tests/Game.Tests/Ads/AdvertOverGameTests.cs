@@ -2,6 +2,7 @@ using System.Numerics;
 using MergeArcade.Game.Core;
 using MergeArcade.Game.Tests.Faults;
 using MergeArcade.Platform.Hosting;
+using MergeArcade.Platform.Inputs;
 using MergeArcade.Platform.Sdk.Ads;
 using MergeArcade.Platform.Timing;
 using MergeArcade.Platform.Ui;
@@ -79,5 +80,43 @@ public sealed class AdvertOverGameTests
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(GameState.Playing, GameController.GameState);
         Assert.Equal(moving, Moving(game, mode));
+    }
+
+    [Theory]
+    [InlineData(2560, 1440)]
+    [InlineData(1920, 1080)]
+    [InlineData(360, 640)]
+    public void An_advert_over_the_suspended_game_is_fitted_to_a_window_resized_under_it_and_marks_its_close_button(
+        int width, int height)
+    {
+        using var game = new GameHarness(new HeadlessHostOptions { UseTemporaryDataDirectory = true }, host =>
+            host.Engine.GetSystem<AdNetwork>().Settings = new AdNetworkSettings { LoadDelayMs = 0, InterstitialCloseDelay = 0.1f });
+        var network = game.Engine.GetSystem<AdNetwork>();
+        game.Host.UntilInRealTime(() => network.Ads.OfType<InterstitialAd>().Any(a => a.IsLoaded()), "the interstitial to load");
+        // A keyboard player: the first arrow shows the focus, Enter plays, Space starts the game, Esc pauses.
+        foreach (var key in new[] { Key.Down, Key.Enter, Key.Space, Key.Escape })
+        {
+            game.Host.Input.PressKey(key);
+            game.Step(2);
+        }
+        Assert.NotNull(network.Presentation);
+        Assert.True(game.Engine.IsGameSuspended);
+
+        // Full screen, or a window made smaller, while the advert shows.
+        game.Engine.SetScreenSize(width, height);
+        game.Advance(0.2f);
+        var overlay = (AdOverlay)network.Overlay!;
+        var card = overlay.CloseButton.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(card.X > 0f && card.Y > 0f && card.XMax < width && card.YMax < height,
+            $"the advert's card {card} is not inside the {width} x {height} window");
+
+        // Its close button works now, and it is the one the keys would press: it is marked.
+        var ui = game.Engine.GetSystem<UiSystem>();
+        Assert.Same(overlay.CloseButton, ui.ShownFocus);
+        var ring = game.Engine.Scene.FindObjectsOfType<FocusRing>().Single();
+        Assert.True(ring.SceneObject.GetComponent<Image>()!.Enabled, "no focus ring over the advert");
+        var marked = ring.SceneObject.GetComponent<RectTransform>()!.GetScreenRect();
+        var close = overlay.CloseButton.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(marked.Contains(close.Center) && marked.Width >= close.Width, $"the ring {marked} is not round the close button {close}");
     }
 }
