@@ -18,7 +18,7 @@ namespace MergeArcade.Game.Modes.Board;
 /// merge sees the board full.
 /// </summary>
 // "Mode3" in a name means the board-merge mode, the third GameMode (ClassicMerge); see docs/ARCHITECTURE.md.
-public class MergeMode3 : BaseLogic
+public class MergeMode3 : ModeLogic<MergeMode3>, IModeLogic
 {
     /// <summary>Length of the pointer pick, world units.</summary>
     private const float PickDistance = 10f;
@@ -29,15 +29,6 @@ public class MergeMode3 : BaseLogic
     /// <summary>The mode's tutorial hint, shown from game start until the first valid press.</summary>
     public SceneObject TabTutorial = null!;
 
-    /// <summary>The player may drop the waiting block.</summary>
-    public static bool CanShoot
-    {
-        get => GameSession.Current.Board.CanShoot;
-        set => GameSession.Current.Board.CanShoot = value;
-    }
-
-    public static MergeMode3 Instance => GameSession.Current.Instance<MergeMode3>();
-
     /// <summary>Where the waiting block sits.</summary>
     public Transform StartPosition = null!;
 
@@ -46,9 +37,6 @@ public class MergeMode3 : BaseLogic
 
     /// <summary>Layers of the board items' colliders (bit per layer).</summary>
     public int BoardMask;
-
-    /// <summary>Everything that belongs to this mode; shown while the mode runs.</summary>
-    public SceneObject Group = null!;
 
     // The board's defaults are the component's own; the game's scene sets its tuned size from SceneValues.Board,
     // so read the tuning there.
@@ -71,13 +59,6 @@ public class MergeMode3 : BaseLogic
     /// <summary>The block waiting at <see cref="StartPosition"/>.</summary>
     public BlockMode3? CurBlock;
 
-    /// <summary>The highest value index of the skin in use, taken at game start.</summary>
-    public static int MaxMerge
-    {
-        get => GameSession.Current.Board.MaxMerge;
-        set => GameSession.Current.Board.MaxMerge = value;
-    }
-
     private RaycastHit2D _hit;
     private Vector3 _mousePosition;
     private readonly WaitForSeconds _waitForSeconds = new(CheckBoardDelay);
@@ -85,30 +66,9 @@ public class MergeMode3 : BaseLogic
     /// <summary>The board check's routine, reused, so a check allocates nothing.</summary>
     private RepeatedRoutine? _check;
 
-    /// <summary>Best score of this mode, in the stored settings.</summary>
-    public static int HighScore
-    {
-        get => GameSession.Current.Board.HighScore;
-        set => GameSession.Current.Board.HighScore = value;
-    }
-
-    /// <summary>Index into the skins list of the chosen skin, in the stored settings.</summary>
-    public static int CurSkinIndex
-    {
-        get => GameSession.Current.Board.SkinIndex;
-        set => GameSession.Current.Board.SkinIndex = value;
-    }
-
-    public override GameMode Mode => GameMode.ClassicMerge;
+    public static GameMode PlayedMode => GameMode.ClassicMerge;
     protected override string HighScoreKey => "HighScore3";
     protected override string SkinIndexKey => "CurSkinIndex3";
-
-    protected override void Awake()
-    {
-        base.Awake();
-        Session.SetInstance(this);
-        Group.SetActive(false);
-    }
 
     public override void StartGame()
     {

@@ -18,12 +18,13 @@ namespace MergeArcade.Game.Modes.Physics;
 /// The physics mode: drag to aim the ball waiting at the gun along a dotted path, release to fire it up into a
 /// playfield whose gravity points up. The playfield (<see cref="Grid"/>, which carries the fired balls, its ceiling
 /// and its walls) sinks steadily towards the trap; every merge lifts its target height a little, never above home.
+/// Its shot gate (<c>CanShoot</c>) opens once the waiting ball has grown in; a release fires only then.
 /// </summary>
 /// <remarks>
 /// The logic's own transform is the fixed anchor of the playfield: it never moves during play, the waiting ball
 /// hangs under it, and <see cref="Grid"/> starts at its place and takes its x and z from it.
 /// </remarks>
-public class PhysicLogic : BaseLogic
+public class PhysicLogic : ModeLogic<PhysicLogic>, IModeLogic
 {
     /// <summary>Launch speed, world units per second.</summary>
     private const float LaunchSpeed = 10f;
@@ -34,21 +35,9 @@ public class PhysicLogic : BaseLogic
     /// <summary>The playfield: fired balls become its children; moved every physics step.</summary>
     public Transform Grid = null!;
 
-    /// <summary>True once the waiting ball has grown in; a release fires only then.</summary>
-    public static bool CanShoot
-    {
-        get => GameSession.Current.Physics.CanShoot;
-        set => GameSession.Current.Physics.CanShoot = value;
-    }
-
-    public static PhysicLogic Instance => GameSession.Current.Instance<PhysicLogic>();
-
     /// <summary>The tap-to-play hint, shown from game start until the first tap: the game page's, which every mode
     /// shares; taken before the first frame, since the pages are built after the modes.</summary>
     public SceneObject TabToPlay = null!;
-
-    /// <summary>Everything of this mode that is shown while it runs.</summary>
-    public SceneObject Group = null!;
 
     /// <summary>Where a new ball waits.</summary>
     public Transform GunPosition = null!;
@@ -72,13 +61,6 @@ public class PhysicLogic : BaseLogic
 
     /// <summary>Factor on the drag before it is normalised (scene setting).</summary>
     internal float Sensitivity = 5f;
-
-    /// <summary>The highest value index of the current skin, set at game start.</summary>
-    public static int MaxMerge
-    {
-        get => GameSession.Current.Physics.MaxMerge;
-        set => GameSession.Current.Physics.MaxMerge = value;
-    }
 
     /// <summary>Merges started since the last throw: the level of the merge sound.</summary>
     public int MergeCount
@@ -104,27 +86,13 @@ public class PhysicLogic : BaseLogic
 
     private Action? _onGrown;
 
-    public static int HighScore
-    {
-        get => GameSession.Current.Physics.HighScore;
-        set => GameSession.Current.Physics.HighScore = value;
-    }
-
-    public static int CurSkinIndex
-    {
-        get => GameSession.Current.Physics.SkinIndex;
-        set => GameSession.Current.Physics.SkinIndex = value;
-    }
-
-    public override GameMode Mode => GameMode.Physic;
+    public static GameMode PlayedMode => GameMode.Physic;
     protected override string HighScoreKey => "PhysisHighScore";
     protected override string SkinIndexKey => "PhysicLogicCurSkinIndex";
 
     protected override void Awake()
     {
         base.Awake();
-        Session.SetInstance(this);
-        Group.SetActive(false);
         StartPositionY = Grid.Position.Y;
     }
 

@@ -12,10 +12,12 @@ namespace MergeArcade.Game.Modes.Shoot;
 /// <summary>
 /// The shoot-and-merge mode: a block parked on the bottom line under the aimed column is shot up into the column
 /// on release. Keeps the mode's best score and skin, saves the unfinished board on quit and restores it on entry.
-/// Also owns what every mode uses: the score table, the skins list of the skins page and the combo counter.
+/// Also owns what every mode uses: the score table, the skins list of the skins page and the combo counter. Its
+/// shot gate (<c>CanShoot</c>) is open while the board is at rest: then a shot may be released and the game-over
+/// test runs.
 /// </summary>
 // "Classic" here is the shoot-and-merge mode (GameMode.ShootNMerge), not GameMode.ClassicMerge; see docs/ARCHITECTURE.md.
-public class ClassicLogic : BaseLogic
+public class ClassicLogic : ModeLogic<ClassicLogic>, IModeLogic
 {
     private const string SaveInforKey = "SaveInfor";
 
@@ -27,15 +29,6 @@ public class ClassicLogic : BaseLogic
 
     private float _bottomY;
 
-    public static ClassicLogic Instance => GameSession.Current.Instance<ClassicLogic>();
-
-    /// <summary>The board is at rest: a shot may be released and the game-over test runs.</summary>
-    public static bool CanShoot
-    {
-        get => GameSession.Current.Shoot.CanShoot;
-        set => GameSession.Current.Shoot.CanShoot = value;
-    }
-
     /// <summary>World y below which a filled cell ends the game.</summary>
     public static float BottomY
     {
@@ -43,21 +36,11 @@ public class ClassicLogic : BaseLogic
         set => Instance._bottomY = value;
     }
 
-    /// <summary>The highest value index: the last picture of the skin in use, taken at game start.</summary>
-    public static int MaxMerge
-    {
-        get => GameSession.Current.Shoot.MaxMerge;
-        set => GameSession.Current.Shoot.MaxMerge = value;
-    }
-
     /// <summary>The column indicator, kept at the parked block's position.</summary>
     public Transform NotifyCurCollEffect = null!;
 
     /// <summary>A press or hold was seen since the last release, so a release shoots.</summary>
     public bool IsTouch;
-
-    /// <summary>The mode's own scene objects, shown while the mode is in use.</summary>
-    public SceneObject Group = null!;
 
     /// <summary>Merges started since the last shot.</summary>
     public int MergeCount
@@ -94,28 +77,14 @@ public class ClassicLogic : BaseLogic
     /// <summary>The column under aim.</summary>
     public int CurCollIndex = 2;
 
-    public static int HighScore
-    {
-        get => GameSession.Current.Shoot.HighScore;
-        set => GameSession.Current.Shoot.HighScore = value;
-    }
-
-    public static int CurSkinIndex
-    {
-        get => GameSession.Current.Shoot.SkinIndex;
-        set => GameSession.Current.Shoot.SkinIndex = value;
-    }
-
-    public override GameMode Mode => GameMode.ShootNMerge;
+    public static GameMode PlayedMode => GameMode.ShootNMerge;
     protected override string HighScoreKey => "HighScore";
     protected override string SkinIndexKey => "CurSkinIndex";
 
     protected override void Awake()
     {
         base.Awake();
-        Session.SetInstance(this);
         Session.ScoreTable = ListScore;
-        Group.SetActive(false);
     }
 
     /// <summary>A replay: the record of the game that is left behind no longer applies.</summary>
