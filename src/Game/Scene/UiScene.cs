@@ -190,11 +190,9 @@ public static class UiScene
             Img = sound.Transform.GetChild(0).SceneObject.GetComponent<Image>()!, OnSprite = art.SoundOn, OffSprite = art.SoundOff,
             SwitchesEffects = true,
         });
-        page.AddComponent(new SplitLayout
-        {
-            First = brandRegion, FirstContent = brandRect, Second = modesRegion, SecondContent = modesRect,
-            Followers = [corner.Transform, keys.Transform],
-        });
+        page.AddComponent(new SplitLayout { First = brandRegion, FirstContent = brandRect, Second = modesRegion, SecondContent = modesRect });
+        // The corner buttons and the footer shrink with the modes.
+        modesRect.SceneObject.GetComponent<PanelFit>()!.Followers.AddRange([corner.Transform, keys.Transform]);
         // Tab goes Play, the modes, then the sound switches; a new button of the page takes its place in this list.
         Focus(page, play, cancel: null, [play, .. modeButtons, music, sound]);
         return home;

@@ -15,10 +15,6 @@ public class SplitLayout : Behaviour
     public RectTransform Second = null!;
     public RectTransform SecondContent = null!;
 
-    /// <summary>Take the scale of <see cref="SecondContent"/> (the corner buttons and the footer shrink with the
-    /// content).</summary>
-    public List<Transform> Followers = [];
-
     protected override void OnEnable() => Arrange();
 
     protected override void LateUpdate() => Arrange();
@@ -30,7 +26,6 @@ public class SplitLayout : Behaviour
         Place(Second, landscape ? new(0.5f, 0f) : new(0f, 0f), landscape ? new(1f, 1f) : new(1f, 0.5f));
         Pin(FirstContent, landscape ? new(0.5f, 0.5f) : new(0.5f, 0f));
         Pin(SecondContent, landscape ? new(0.5f, 0.5f) : new(0.5f, 1f));
-        foreach (var follower in Followers) follower.LocalScale = SecondContent.Transform.LocalScale;
     }
 
     private static void Place(RectTransform region, Vector2 min, Vector2 max)

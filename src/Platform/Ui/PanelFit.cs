@@ -14,6 +14,9 @@ public sealed class PanelFit : Behaviour
     /// <summary>How far a part sticks out above the panel (a ribbon), canvas units; kept inside too.</summary>
     public float Overhang { get; set; }
 
+    /// <summary>Parts laid out beside the panel that shrink with it: each fit gives them the panel's scale.</summary>
+    public List<Transform> Followers { get; } = [];
+
     private RectTransform _rect = null!;
 
     protected internal override void Awake() => _rect = GetComponent<RectTransform>()!;
@@ -35,5 +38,6 @@ public sealed class PanelFit : Behaviour
         var size = _rect.SizeDelta;
         var scale = MathF.Min(1f, MathF.Min((room.X - Margin * 2f) / size.X, (room.Y - Margin * 2f - Overhang * 2f) / size.Y));
         Transform.LocalScale = new Vector3(MathF.Max(0.05f, scale), MathF.Max(0.05f, scale), 1f);
+        foreach (var follower in Followers) follower.LocalScale = Transform.LocalScale;
     }
 }
