@@ -33,8 +33,13 @@ public sealed class UnreadableSettingsTests : IDisposable
         string[] args = autoplay
             ? ["--autoplay", "--headless", "--mode", "shoot", "--games", "1", "--seed", "2", "--data-dir", data]
             : ["--mode", "shoot", "--data-dir", data, "--frames", "60"];
+        var authority = DisplayAuthorityFor(data);
         using var run = ProgramRun.Start(args,
-            environment: e => e["HOME"] = data,
+            environment: e =>
+            {
+                e["HOME"] = data;
+                if (authority is not null) e["XAUTHORITY"] = authority;
+            },
             launcher: ["setpriv", $"--reuid={Nobody}", $"--regid={Nobody}", "--clear-groups"]);
 
         Assert.Equal(0, run.WaitForExit(Patience));
@@ -50,6 +55,18 @@ public sealed class UnreadableSettingsTests : IDisposable
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(settings));
         Assert.Equal([settings], Directory.GetFiles(data, "settings.json*"));
         Assert.False(File.Exists(Path.Combine(data, "log.txt")));
+    }
+
+    /// <summary>A copy of the display's authority file that "nobody" may read (xvfb-run keeps root's readable
+    /// by root alone), or null when the display needs none.</summary>
+    private static string? DisplayAuthorityFor(string folder)
+    {
+        if (Environment.GetEnvironmentVariable("XAUTHORITY") is not { Length: > 0 } source || !File.Exists(source))
+            return null;
+        var copy = Path.Combine(Path.GetDirectoryName(folder)!, "Xauthority");
+        File.Copy(source, copy, overwrite: true);
+        Chown(copy, Nobody);
+        return copy;
     }
 
     private static void Chown(string path, int user)
