@@ -19,6 +19,7 @@ public static class GameLauncher
         Func<string, string?>? getEnv = null)
     {
         if (args.Count > 0 && args[0] == "push") return PushCommand.Run(args.Skip(1).ToList(), output, errors, getEnv);
+        if (args.Count > 0 && args[0] == "replay") return ReplayCommand.Run(args.Skip(1).ToList(), output, errors, getEnv);
 
         var parsed = OptionsParser.Parse(args);
         if (parsed.Help)

@@ -32,6 +32,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
     {
         if (Refs is not { } refs) return "";
         var screen = refs.SkinPage.SceneObject.ActiveSelf ? "skins"
+            : refs.StatisticsPage.SceneObject.ActiveSelf ? "statistics"
             : refs.GamePage.SceneObject.ActiveSelf ? GameSession.Of(engine).Mode switch
             {
                 GameMode.Physic => "physics",
@@ -47,11 +48,22 @@ public sealed class GameSceneBuilder : ISceneBuilder
         return screen;
     }
 
+    private string? _watch;
+
+    /// <summary>The best game the statistics page's Watch asked for.</summary>
+    public string? TakeWatchRequest()
+    {
+        var path = _watch;
+        _watch = null;
+        return path;
+    }
+
     public void Build(Engine engine, DesktopOptions options)
     {
         if (options.RemoteConfig is { } source) engine.GetSystem<AppServices>().RemoteConfig.Source = source;
         Refs = GameScene.Build(engine);
         Refs.DeveloperPanel.SceneObject.SetActive(options.Dev);
+        Refs.StatisticsPage.WatchRequested += path => _watch = path;
         if (options.Mode is not { } mode) return;
         new SceneObject(engine, "ModeStarter").AddComponent(new ModeStarter
         {

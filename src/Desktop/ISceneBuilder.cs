@@ -19,6 +19,16 @@ public interface ISceneBuilder
     /// gradient, top colour to bottom colour. None leaves the window to the scene's first frame.</summary>
     (Color Top, Color Bottom)? Backdrop(DesktopOptions options) => null;
 
+    /// <summary>A recording the scene asks the window to play for the player to watch (the statistics page's Watch
+    /// button), taken once; null when there is none. Asked after every frame.</summary>
+    string? TakeWatchRequest() => null;
+
+    /// <summary>The run ends when the watched replay does (the replay command).</summary>
+    bool QuitAfterWatch => false;
+
+    /// <summary>Recorded seconds played per second watched, at the start of a watched replay.</summary>
+    float WatchSpeed => 1f;
+
     /// <summary>Shows a short notice of the program's own in the scene (where a screenshot went); on the frame loop.
     /// A scene without a place for notices ignores it.</summary>
     void Notify(string text)

@@ -9,6 +9,7 @@ public static class OptionsParser
         Usage: merge-arcade [options]
                merge-arcade --autoplay [--mode M] [--games N] [--headless] [--seed S] [--report FILE]
                merge-arcade push [--data-dir DIR] [--from SENDER] KEY=VALUE...
+               merge-arcade replay FILE [--headless] [--speed N]
 
           --data-dir DIR         where settings, the log and service files live
                                  (default: $MERGE_ARCADE_DATA_DIR, else $XDG_DATA_HOME/merge-arcade,

@@ -20,6 +20,8 @@ public sealed class SceneChooser : ISceneBuilder
 
     public string Screen(Engine engine) => Game.Refs is null ? "" : Game.Screen(engine);
 
+    public string? TakeWatchRequest() => Game.TakeWatchRequest();
+
     public void Build(Engine engine, DesktopOptions options)
     {
         if (options.Placeholder) new PlaceholderScene().Build(engine, options);

@@ -45,6 +45,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly Logger _log;
     private readonly Vector2[] _fill = new Vector2[FillGeometry.MaxPoints];
     private string? _capturePath;
+    private RenderTexture2D _picture;
     private readonly List<(Sprite Sprite, SpriteUse Use, bool Shown)> _found = [];
     private (int Width, int Height) _surveyedSize;
     private int _surveyedCatalog = -1;
@@ -80,6 +81,15 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     public void CaptureNextFrame(string path) => _capturePath = path;
 
     public bool CapturePending => _capturePath is not null;
+
+    /// <summary>Draw each frame at the engine's own screen size, as a picture shown whole in the middle of the
+    /// window at the largest scale that fits (a replay of a game played in a window of another size). Off, the
+    /// frame is drawn at the window's size, which the engine then has too.</summary>
+    public bool Letterbox { get; set; }
+
+    /// <summary>Where the last frame's picture lies in the window (window pixels, origin top left) and its scale;
+    /// the whole window at scale 1 without <see cref="Letterbox"/>.</summary>
+    public (Rectangle Area, float Scale) Shown { get; private set; }
 
     /// <summary>Screenshots saved, in order.</summary>
     public List<string> Captured { get; } = [];
@@ -117,15 +127,16 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var prepared = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         _batch.BeginFrame();
+        var (width, height) = Letterbox ? (engine.ScreenWidth, engine.ScreenHeight) : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (Letterbox) BeginPicture(width, height);
         var camera = engine.MainCamera;
         Raylib.ClearBackground(camera is null ? DefaultBackground : ToRaylib(camera.BackgroundColor));
-        var height = Raylib.GetScreenHeight();
         var overlayStart = 0;
         if (camera is not null)
         {
             _sprites.Collect(engine);
             overlayStart = OverlayStart();
-            DrawWorld(camera, Raylib.GetScreenWidth(), height, 0, overlayStart);
+            DrawWorld(camera, width, height, 0, overlayStart);
         }
         // The sprites that draw over the UI (the press ripple) draw over the game's canvases but under the
         // platform's own (an advert covers the whole game, its press ripple included).
@@ -133,10 +144,12 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var platformUi = ui is null ? 0 : PlatformUiStart(ui);
         if (ui is not null) DrawUi(ui, height, 0, platformUi);
         if (camera is not null && overlayStart < _sprites.Count)
-            DrawWorld(camera, Raylib.GetScreenWidth(), height, overlayStart, _sprites.Count);
+            DrawWorld(camera, width, height, overlayStart, _sprites.Count);
         if (ui is not null) DrawUi(ui, height, platformUi, ui.Count);
         engine.RunGuiPass();
         if (engine.FindSystem<UiSystem>() is { } gui) DrawGui(gui.GuiLabels);
+        if (Letterbox) ShowPicture(width, height);
+        else Shown = (new Rectangle(0f, 0f, width, height), 1f);
         if (_capturePath is { } path)
         {
             _capturePath = null;
@@ -448,6 +461,27 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
     }
 
+    private void BeginPicture(int width, int height)
+    {
+        if (_picture.Id == 0 || _picture.Texture.Width != width || _picture.Texture.Height != height)
+        {
+            if (_picture.Id != 0) Raylib.UnloadRenderTexture(_picture);
+            _picture = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(_picture.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(_picture);
+    }
+
+    private void ShowPicture(int width, int height)
+    {
+        Raylib.EndTextureMode();
+        Raylib.ClearBackground(Color.Black);
+        var area = Fit(new Rectangle(0f, 0f, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), (float)width / height);
+        // Render textures are stored upside down.
+        _batch.Quad(_picture.Texture, new Rectangle(0f, 0f, width, -height), area, Vector2.Zero, 0f, Color.White);
+        Shown = (area, area.Width / width);
+    }
+
     private static Rectangle Fit(Rectangle box, float aspect)
     {
         if (aspect <= 0f) return box;
@@ -472,6 +506,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// window closes.</summary>
     public void Dispose()
     {
+        if (_picture.Id != 0) Raylib.UnloadRenderTexture(_picture);
         _work.Dispose();
         _textures.Dispose();
         _fonts.Dispose();

@@ -2,9 +2,12 @@ using System.Diagnostics;
 using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 using MergeArcade.Desktop.Scripting;
+using MergeArcade.Game.Replays;
 using MergeArcade.Platform.Audio;
 using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Inputs;
+using MergeArcade.Platform.Replays;
+using MergeArcade.Platform.Runtime;
 using Raylib_cs;
 using PlatformColor = MergeArcade.Platform.Rendering.Color;
 
@@ -179,6 +182,12 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
             // The window's own keys, from the keyboard or a script alike.
             if (engine.Input.GetKeyDown(Key.F11)) placement.ToggleFullScreen();
             screenshots.AfterFrame(engine.Input.GetKeyDown(Key.F12));
+            if (scene.TakeWatchRequest() is { } recording)
+            {
+                frames = Watch(recording, engine, renderer, player, placement, frames, stats);
+                clock.Restart();
+                last = 0;
+            }
 
             var now = clock.Elapsed.TotalSeconds;
             delta = now - last;
@@ -200,6 +209,87 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
         }
         if (stats is not null) output.WriteLine(stats.Summary());
         engine.Log.Info($"Quit after {frames} frames");
+    }
+
+    /// <summary>
+    /// Plays the recording at <paramref name="path"/> in the window for the player to watch, on an engine of its
+    /// own, until the player goes back or the run ends; the live game stands still meanwhile (its music plays on).
+    /// The player's keys and pointer (or the script's) go to the replay's bar only. Returns the frames counted so far.
+    /// </summary>
+    private int Watch(string path, Engine live, RaylibRenderer renderer, ScriptPlayer? player, WindowPlacement placement,
+        int frames, FrameStats? stats)
+    {
+        Recording recording;
+        try
+        {
+            recording = Recording.Load(path);
+        }
+        catch (Exception e) when (e is RecordingFormatException or IOException or UnauthorizedAccessException)
+        {
+            var line = e is RecordingFormatException ? $"{Path.GetFileName(path)} is {e.Message}" : $"cannot read {path}: {e.Message}";
+            live.Log.Warning("Replay not played: " + line);
+            scene.Notify("That replay cannot be played");
+            if (scene.QuitAfterWatch) live.RequestQuit();
+            return frames;
+        }
+
+        var engine = new Engine(new EngineOptions
+        {
+            LogConsole = TextWriter.Null, Opener = new RecordingAddressOpener(), ScreenWidth = live.ScreenWidth, ScreenHeight = live.ScreenHeight,
+        });
+        var watcher = new InputState();
+        var clock = Stopwatch.StartNew();
+        var last = 0.0;
+        var delta = 1.0 / 60.0;
+        try
+        {
+            var viewer = ReplayViewer.Open(engine, recording, scene.WatchSpeed);
+            live.Log.Info($"Watching {path}: {recording.Fact(RecordingFacts.Mode)}, {recording.FrameCount} frames");
+            renderer.Letterbox = true;
+            while (!_signalled && !live.QuitRequested && !Raylib.WindowShouldClose() && !viewer.WantsOut)
+            {
+                player?.BeginFrame(delta);
+                watcher.Neutralize();
+                live.InputSource?.Poll(watcher);
+                watcher.MousePosition = InPicture(watcher.MousePosition, renderer, engine);
+                viewer.Handle(watcher);
+                if (options.Frames == frames + 1 && options.ScreenshotPath is { } lastShot) renderer.CaptureNextFrame(lastShot);
+                viewer.Advance(delta, renderer);
+                frames++;
+                if (watcher.GetKeyDown(Key.F11)) placement.ToggleFullScreen();
+                live.GetSystem<AudioSystem>().Device.Update();
+
+                var now = clock.Elapsed.TotalSeconds;
+                delta = now - last;
+                last = now;
+                stats?.Add(delta);
+                if (frames >= options.Frames) break;
+            }
+            live.Log.Info(viewer.IsOver ? "The replay was watched to its end" : "The replay was left");
+        }
+        catch (RecordingFormatException e)
+        {
+            live.Log.Warning($"Replay not played: {Path.GetFileName(path)} is {e.Message}");
+            scene.Notify("That replay cannot be played");
+        }
+        finally
+        {
+            renderer.Letterbox = false;
+            engine.Dispose();
+            live.MakeCurrent();
+        }
+        if (scene.QuitAfterWatch) live.RequestQuit();
+        return frames;
+    }
+
+    /// <summary>A pointer position of the window (pixels, origin bottom left) as a point of the replay's own screen
+    /// where the window shows it.</summary>
+    private static System.Numerics.Vector2 InPicture(System.Numerics.Vector2 window, RaylibRenderer renderer, Engine replay)
+    {
+        var (area, scale) = renderer.Shown;
+        if (scale <= 0f) return window;
+        var fromTop = Raylib.GetScreenHeight() - window.Y;
+        return new System.Numerics.Vector2((window.X - area.X) / scale, replay.ScreenHeight - (fromTop - area.Y) / scale);
     }
 
     private void OnSignal(PosixSignalContext context)

@@ -97,6 +97,10 @@ public sealed class UiArt
             .Circle(new Vector2(48, 48), 44f, Success, new ArtOutline(5f, Color.White))
             .Text("\u2713", 62f, Color.White, new Vector2(48, 50)));
         Heart = Icon("heart", 256, b => HeartShape(b, Color.White));
+        Chart = Icon("chart", 96, b => b
+            .RoundedRect(new Rect(12, 50, 20, 34), 5f, Color.White)
+            .RoundedRect(new Rect(38, 28, 20, 56), 5f, Color.White)
+            .RoundedRect(new Rect(64, 10, 20, 74), 5f, Color.White));
         Skins = Icon("skins", 96, b => b
             .RoundedRect(new Rect(12, 12, 32, 32), 8f, ModeTop[0])
             .RoundedRect(new Rect(52, 12, 32, 32), 8f, Primary)
@@ -159,6 +163,9 @@ public sealed class UiArt
     public Sprite Heart { get; }
 
     public Sprite Skins { get; }
+
+    /// <summary>Three rising bars: the statistics page.</summary>
+    public Sprite Chart { get; }
     public Sprite MusicOn { get; }
     public Sprite MusicOff { get; }
     public Sprite SoundOn { get; }

@@ -2,6 +2,7 @@ using System.Numerics;
 using MergeArcade.Game.Assets;
 using MergeArcade.Game.Core;
 using MergeArcade.Game.Replays;
+using MergeArcade.Game.Statistics;
 using MergeArcade.Game.Sound;
 using MergeArcade.Platform.Hosting;
 using MergeArcade.Platform.Rendering;
@@ -63,8 +64,11 @@ public static class GameScene
         PhysicsScene.Build(engine, refs);
         BoardScene.Build(engine, refs);
         ServicesScene.Build(engine, refs);
+        // The record before the pages: the statistics page shows it.
+        var record = new SceneObject(engine, "PlayerRecord");
+        refs.GameRecorder = record.AddComponent(new GameRecorder { Refs = refs });
+        refs.PlayerRecord = record.AddComponent(new PlayerRecord { Recorder = refs.GameRecorder });
         UiScene.Build(engine, refs);
-        refs.GameRecorder = new SceneObject(engine, "GameRecorder").AddComponent(new GameRecorder { Refs = refs });
         assets.Catalog(engine);
 
         return refs;

@@ -48,4 +48,6 @@ public sealed class SceneRefs
     public RefusedTapShake RefusedTapShake = null!;
     public HowToPlayPage HowToPlay = null!;
     public Replays.GameRecorder GameRecorder = null!;
+    public Statistics.PlayerRecord PlayerRecord = null!;
+    public StatisticsPage StatisticsPage = null!;
 }

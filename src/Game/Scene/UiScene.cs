@@ -51,11 +51,13 @@ public static class UiScene
         var skins = BuildSkins(root, art);
         var rate = BuildRate(root, art);
         var howToPlay = BuildHowToPlay(root, art);
+        var statistics = BuildStatistics(root, art, refs.PlayerRecord);
         refs.NotifyPage = BuildNotify(root, art);
         BuildFocusRing(engine, art);
         // Every page but the home page wakes the first time it is shown, so its first-frame wiring (the popup's
         // sliders, the score label) happens then.
-        foreach (var page in new PageBase[] { game, popup, skins, rate, howToPlay }) page.SceneObject.SetActive(false);
+        foreach (var page in new PageBase[] { game, popup, skins, rate, howToPlay, statistics }) page.SceneObject.SetActive(false);
+        home.Statistics = statistics;
         ingame.SetActive(false);
 
         refs.UiManager = canvasObject.AddComponent(new UiManager
@@ -73,6 +75,7 @@ public static class UiScene
         refs.SkinPage = skins;
         refs.PopupRate = rate;
         refs.HowToPlay = howToPlay;
+        refs.StatisticsPage = statistics;
     }
 
 
@@ -177,6 +180,13 @@ public static class UiScene
         keys.RectTransform.Pivot = new Vector2(0.5f, 0f);
         keys.RectTransform.AnchoredPosition = new Vector2(0f, 45f);
 
+        var records = Rect(t, "RecordCorner", new Vector2(0f, 1f), new Vector2(420f, 160f));
+        records.Pivot = new Vector2(0f, 1f);
+        var statistics = IconButton(records.Transform, "ButtonStatistics", art.RoundNeutral, art.Chart, Center, 120f, new Vector2(-130f, -10f), 72f);
+        statistics.OnClick.AddListener(home.ButtonStatisticsClick);
+        Label(records.Transform, "StatisticsCaption", "Statistics", UiArt.TextCaption, UiArt.Muted, Center, new Vector2(240f, 60f),
+            new Vector2(70f, -10f), TextAnchor.MiddleLeft);
+
         var corner = Rect(t, "Corner", new Vector2(1f, 1f), new Vector2(300f, 160f));
         corner.Pivot = new Vector2(1f, 1f);
         var music = IconButton(corner.Transform, "ButtonMusic", art.RoundNeutral, art.MusicOn, Center, 120f, new Vector2(-60f, -10f), 88f);
@@ -191,11 +201,98 @@ public static class UiScene
             SwitchesEffects = true,
         });
         page.AddComponent(new SplitLayout { First = brandRegion, FirstContent = brandRect, Second = modesRegion, SecondContent = modesRect });
-        // The corner buttons and the footer shrink with the modes.
-        modesRect.SceneObject.GetComponent<PanelFit>()!.Followers.AddRange([corner.Transform, keys.Transform]);
+        // The corner buttons, the record button and the footer shrink with the modes.
+        modesRect.SceneObject.GetComponent<PanelFit>()!.Followers.AddRange([corner.Transform, records.Transform, keys.Transform]);
         // Tab goes Play, the modes, then the sound switches; a new button of the page takes its place in this list.
-        Focus(page, play, cancel: null, [play, .. modeButtons, music, sound]);
+        Focus(page, play, cancel: null, [play, .. modeButtons, statistics, music, sound]);
         return home;
+    }
+
+    /// <summary>The player's record: the title, a tab per mode and six figures on top; the chart of the last games
+    /// and Watch below (side by side in a landscape window); the way back in the top left corner.</summary>
+    private static StatisticsPage BuildStatistics(Transform root, UiArt art, Statistics.PlayerRecord record)
+    {
+        var page = Page(root, "StatisticsPage", V.HomeFromScale);
+        var t = page.Transform;
+        var backdrop = Picture(t, "Backdrop", art.Backdrop, Color.White, Center, Vector2.Zero, hits: true);
+        backdrop.RectTransform.Stretch();
+        backdrop.PreserveAspect = false;
+        var (figuresRegion, figuresRect) = Region(t, "Figures");
+        var (chartRegion, chartRect) = Region(t, "Chart");
+        Transform top = figuresRect.Transform, bottom = chartRect.Transform;
+
+        Label(top, "Title", "STATISTICS", UiArt.TextTitle, UiArt.Text, Top, new Vector2(1000f, 110f), new Vector2(0f, -70f));
+        var tabs = new Button[3];
+        var faces = new List<Image>();
+        for (var i = 0; i < tabs.Length; i++)
+        {
+            var mode = (GameMode)i;
+            tabs[i] = Button(top, "Tab" + ModeNames.Of(mode), art.ModeButtons[i], Top, new Vector2(320f, 116f), new Vector2((i - 1) * 340f, -200f),
+                ModeNameLabel.NameOf(mode), 38f);
+            faces.Add(tabs[i].GetComponent<Image>()!);
+        }
+
+        var figures = Rect(top, "FigureGrid", Top, new Vector2(1020f, 440f), new Vector2(0f, -300f));
+        figures.Pivot = Top;
+        (string Caption, int Row, int Column)[] cells =
+        [
+            ("GAMES", 0, 0), ("BEST SCORE", 0, 1), ("AVERAGE OF LAST 20", 0, 2),
+            ("HIGHEST VALUE", 1, 0), ("MERGES", 1, 1), ("TIME PLAYED", 1, 2),
+        ];
+        var values = new List<Text>();
+        foreach (var (name, row, column) in cells)
+        {
+            var cell = Picture(figures.Transform, "Figure " + name, art.Card, UiArt.Night.WithAlpha(0.55f), Top, new Vector2(320f, 200f),
+                new Vector2((column - 1) * 340f, -100f - row * 220f));
+            cell.Type = ImageType.Sliced;
+            cell.PreserveAspect = false;
+            values.Add(Label(cell.Transform, "Value", "0", 64f, UiArt.Text, Center, new Vector2(300f, 90f), new Vector2(0f, 22f)));
+            Label(cell.Transform, "Caption", name, 26f, UiArt.Muted, Center, new Vector2(300f, 44f), new Vector2(0f, -50f));
+        }
+        var empty = Label(top, "EmptyNote", "", UiArt.TextBody, UiArt.Muted, Top, new Vector2(960f, 200f), new Vector2(0f, -640f), bold: false);
+        empty.Wrap = true;
+        Picture(empty.Transform, "Icon", art.Chart, UiArt.Muted.WithAlpha(0.35f), Top, new Vector2(180f, 180f), new Vector2(0f, 110f));
+
+        var chartGroup = Rect(bottom, "ChartGroup", Top, new Vector2(1020f, 560f), new Vector2(0f, -20f));
+        chartGroup.Pivot = Top;
+        var caption = Label(chartGroup.Transform, "Caption", "THE LAST 50 GAMES", UiArt.TextCaption, UiArt.Muted, Top, new Vector2(900f, 56f),
+            new Vector2(0f, -30f));
+        var area = Rect(chartGroup.Transform, "Bars", Bottom, new Vector2(940f, 340f), new Vector2(0f, 60f));
+        area.Pivot = Bottom;
+        Picture(chartGroup.Transform, "Baseline", null, UiArt.Muted.WithAlpha(0.5f), Bottom, new Vector2(960f, 4f), new Vector2(0f, 58f));
+        Picture(area.Transform, "TopLine", null, UiArt.Muted.WithAlpha(0.18f), Top, new Vector2(940f, 2f));
+        var bars = new List<Image>();
+        for (var i = 0; i < StatisticsPage.ChartGames; i++) bars.Add(Picture(area.Transform, $"Bar {i}", null, Color.White, Bottom, Vector2.Zero));
+        var crown = Picture(area.Transform, "Crown", art.Crown, UiArt.Gold, Bottom, new Vector2(54f, 54f));
+        var best = Label(area.Transform, "Best", "0", 34f, UiArt.Gold, Bottom, new Vector2(200f, 44f));
+        var chart = chartGroup.SceneObject.AddComponent(new ScoreChart
+        {
+            Area = area, Bars = bars, Crown = crown, BestLabel = best, BestColor = UiArt.Gold,
+        });
+
+        var watch = Button(bottom, "ButtonWatch", art.ButtonPrimary, Top, new Vector2(640f, 150f), new Vector2(0f, -660f), "Watch best game", 50f, art.Play);
+
+        var corner = Rect(t, "Corner", new Vector2(0f, 1f), new Vector2(300f, 160f));
+        corner.Pivot = new Vector2(0f, 1f);
+        var back = IconButton(corner.Transform, "ButtonBack", art.RoundNeutral, art.Home, Center, 120f, new Vector2(-60f, -10f), 72f);
+
+        var statistics = page.AddComponent(new StatisticsPage
+        {
+            Record = record, Tabs = faces, Figures = values, Chart = chart, FiguresGroup = figures.SceneObject,
+            ChartGroup = chartGroup.SceneObject, EmptyNote = empty, ChartCaption = caption, WatchButton = watch,
+        });
+        for (var i = 0; i < tabs.Length; i++)
+        {
+            var mode = (GameMode)i;
+            tabs[i].OnClick.AddListener(() => statistics.ButtonModeClick(mode));
+        }
+        watch.OnClick.AddListener(statistics.ButtonWatchClick);
+        back.OnClick.AddListener(statistics.ButtonBackClick);
+        page.AddComponent(new SplitLayout { First = figuresRegion, FirstContent = figuresRect, Second = chartRegion, SecondContent = chartRect });
+        // The way back shrinks with the chart.
+        chartRect.SceneObject.GetComponent<PanelFit>()!.Followers.Add(corner.Transform);
+        Focus(page, tabs[0], cancel: back, [.. tabs, watch, back]);
+        return statistics;
     }
 
     /// <summary>A region of a split page, and its content, shrunk to fit the region.</summary>

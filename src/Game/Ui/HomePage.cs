@@ -18,6 +18,16 @@ public class HomePage : PageBase
         UiManager.Instance.HowToPlay.ShowFirstTime();
     }
 
+    /// <summary>The statistics page.</summary>
+    public StatisticsPage? Statistics;
+
+    public void ButtonStatisticsClick()
+    {
+        SoundExt.PlaySound(SoundController.Instance.ButtonPress);
+        Hide();
+        Statistics?.Show();
+    }
+
     public void ButtonClassicModeClick()
     {
         GameController.GameMode = GameMode.ShootNMerge;
