@@ -13,9 +13,10 @@ namespace MergeArcade.Game.Tests.Autoplay;
 /// </summary>
 internal sealed class AutoplayGame : IDisposable
 {
-    public AutoplayGame(AutoplaySettings settings, AdNetworkSettings? adverts = null, bool attach = true)
+    /// <param name="dataDirectory">A data folder to play in; null plays in a fresh temporary one.</param>
+    public AutoplayGame(AutoplaySettings settings, AdNetworkSettings? adverts = null, bool attach = true, string? dataDirectory = null)
     {
-        Game = new GameHarness(beforeBuild: host =>
+        Game = new GameHarness(dataDirectory is null ? null : new HeadlessHostOptions { DataDirectory = dataDirectory }, beforeBuild: host =>
         {
             host.Engine.MakeCurrent();
             host.Engine.GetSystem<AdNetwork>().Settings = adverts ?? new AdNetworkSettings { Fill = 0, LoadDelayMs = 0 };

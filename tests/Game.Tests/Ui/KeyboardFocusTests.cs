@@ -30,8 +30,8 @@ public sealed class KeyboardFocusTests
         game.Settle();
         Assert.Null(Focused(game));
 
-        Assert.Equal(["ButtonClassicMode", "ButtonPhysicMode", "ButtonClassicMerge", "ButtonMusic", "ButtonSound", "ButtonPlay"],
-            Walk(game, Key.Tab, 6));
+        Assert.Equal(["ButtonClassicMode", "ButtonPhysicMode", "ButtonClassicMerge", "ButtonStatistics", "ButtonMusic", "ButtonSound", "ButtonPlay"],
+            Walk(game, Key.Tab, 7));
         game.Host.Input.PressKey(Key.Tab);
         game.Engine.Input.SetKeyHeld(Key.Shift, true);
         game.Step();
