@@ -39,10 +39,11 @@ public sealed class ReplayViewer
 
     /// <summary>The scene of the recording on <paramref name="engine"/> (a fresh one), with the bar over it.</summary>
     /// <param name="speed">Recorded seconds played per second watched; the bar switches between it and twice it.</param>
+    /// <param name="configure">Changes the scene as the recorded one was changed (tests); the game changes nothing.</param>
     /// <exception cref="RecordingFormatException">The recording is not one of this game.</exception>
-    public static ReplayViewer Open(Engine engine, Recording recording, float speed = 1f)
+    public static ReplayViewer Open(Engine engine, Recording recording, float speed = 1f, Action<SceneRefs>? configure = null)
     {
-        var (refs, player) = ReplayScene.Build(engine, recording);
+        var (refs, player) = ReplayScene.Build(engine, recording, configure);
         var controls = ReplayControls.Build(engine, ReplayScene.ModeOf(recording)!.Value);
         return new ReplayViewer(engine, refs, player, controls, speed > 0f && float.IsFinite(speed) ? speed : 1f);
     }

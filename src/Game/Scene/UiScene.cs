@@ -210,6 +210,8 @@ public static class UiScene
 
     /// <summary>The player's record: the title, a tab per mode and six figures on top; the chart of the last games
     /// and Watch below (side by side in a landscape window); the way back in the top left corner.</summary>
+    private static readonly string[] TabNames = ["TabShoot", "TabPhysics", "TabBoard"];
+
     private static StatisticsPage BuildStatistics(Transform root, UiArt art, Statistics.PlayerRecord record)
     {
         var page = Page(root, "StatisticsPage", V.HomeFromScale);
@@ -227,7 +229,7 @@ public static class UiScene
         for (var i = 0; i < tabs.Length; i++)
         {
             var mode = (GameMode)i;
-            tabs[i] = Button(top, "Tab" + ModeNames.Of(mode), art.ModeButtons[i], Top, new Vector2(320f, 116f), new Vector2((i - 1) * 340f, -200f),
+            tabs[i] = Button(top, TabNames[i], art.ModeButtons[i], Top, new Vector2(320f, 116f), new Vector2((i - 1) * 340f, -200f),
                 ModeNameLabel.NameOf(mode), 38f);
             faces.Add(tabs[i].GetComponent<Image>()!);
         }

@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using System.Security.Cryptography;
 
 namespace MergeArcade.Platform.Replays;
 
@@ -12,7 +11,7 @@ namespace MergeArcade.Platform.Replays;
 /// </summary>
 /// <remarks>
 /// The file: the four bytes "MARP", the format number, a zero byte, the length of the compressed payload
-/// (4 bytes, little-endian), the first 16 bytes of the payload's SHA-256, then the payload (deflate). A file that
+/// (4 bytes, little-endian), the payload's CRC-32 (4 bytes, little-endian), then the payload (deflate). A file that
 /// is foreign, of another format, cut short or changed is refused with a <see cref="RecordingFormatException"/>.
 /// </remarks>
 public sealed class Recording
@@ -26,7 +25,7 @@ public sealed class Recording
     public const int MaxPayloadBytes = 64 * 1024 * 1024;
 
     private static ReadOnlySpan<byte> Magic => "MARP"u8;
-    private const int HeaderBytes = 4 + 1 + 1 + 4 + 16;
+    private const int HeaderBytes = 4 + 1 + 1 + 4 + 4;
     private const int MaxEntries = 4096;
 
     private ReadOnlyMemory<byte> _frames = ReadOnlyMemory<byte>.Empty;
@@ -85,7 +84,7 @@ public sealed class Recording
         file[4] = FormatVersion;
         file[5] = 0;
         BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(6), body.Length);
-        SHA256.HashData(body)[..16].CopyTo(file.AsSpan(10));
+        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(10), Crc32.Of(body));
         body.CopyTo(file.AsSpan(HeaderBytes));
         return file;
     }
@@ -102,7 +101,7 @@ public sealed class Recording
         var body = file[HeaderBytes..];
         if (length < 0 || body.Length < length) throw new RecordingFormatException($"cut short ({body.Length} of {length} bytes)");
         if (body.Length > length) throw new RecordingFormatException("damaged (bytes after its end)");
-        if (!SHA256.HashData(body)[..16].AsSpan().SequenceEqual(file.Slice(10, 16)))
+        if (Crc32.Of(body) != BinaryPrimitives.ReadUInt32LittleEndian(file[10..]))
             throw new RecordingFormatException("damaged (its checksum does not match)");
 
         var payload = Unpack(body);

@@ -90,6 +90,13 @@ public sealed class RecordingFileTests
     }
 
     [Fact]
+    public void The_checksum_is_the_crc_32_of_zip_and_png()
+    {
+        Assert.Equal(0xCBF43926u, Crc32.Of("123456789"u8));
+        Assert.Equal(0u, Crc32.Of([]));
+    }
+
+    [Fact]
     public void Every_changed_byte_is_refused()
     {
         var good = File();
