@@ -158,7 +158,7 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
         var screenshots = new ScreenshotKey(new ScreenshotFolder(dataDirectory, saveData), renderer, engine.Log, scene.Notify);
         using var frameLog = options.FrameLogPath is { } logPath ? new FrameLog(logPath) : null;
         var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
+        var last = RecordedTime.Steps(clock.Elapsed);
         var appliedFps = int.MinValue;
         var refreshRate = 0;
         var frames = 0;
@@ -189,8 +189,9 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
                 last = 0;
             }
 
-            var now = clock.Elapsed.TotalSeconds;
-            delta = now - last;
+            // Measured in the whole steps a recording keeps compactly; the steps add up to the clock exactly.
+            var now = RecordedTime.Steps(clock.Elapsed);
+            delta = RecordedTime.Seconds(now - last);
             last = now;
             if (frames == 1)
             {

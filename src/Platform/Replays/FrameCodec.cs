@@ -12,7 +12,7 @@ namespace MergeArcade.Platform.Replays;
 /// </summary>
 internal static class FrameCodec
 {
-    public const double TimeStep = 1e-4;
+    private const double TimeStep = RecordedTime.Step;
 
     [Flags]
     private enum Part : byte
@@ -83,7 +83,7 @@ internal static class FrameCodec
         private void WriteDelta(double delta)
         {
             var steps = Math.Round(delta / TimeStep);
-            if (steps >= 0 && steps < int.MaxValue && steps * TimeStep == delta)
+            if (steps >= 0 && steps < int.MaxValue && RecordedTime.Seconds((long)steps) == delta)
             {
                 sink.Byte(DeltaInSteps);
                 sink.Varint((ulong)steps);
@@ -205,7 +205,7 @@ internal static class FrameCodec
         {
             var delta = _source.Byte() switch
             {
-                DeltaInSteps => _source.Count(int.MaxValue) * TimeStep,
+                DeltaInSteps => RecordedTime.Seconds(_source.Count(int.MaxValue)),
                 DeltaExact => _source.Double(),
                 _ => throw new RecordingFormatException($"damaged (frame {FramesRead + 1} has a malformed time)"),
             };
