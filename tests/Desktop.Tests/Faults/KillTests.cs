@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Xunit.Abstractions;
@@ -8,9 +9,9 @@ namespace MergeArcade.Desktop.Tests.Faults;
 
 /// <summary>
 /// The program killed outright (SIGKILL: no quit hooks, no last save) at random moments while it plays and writes
-/// its settings, fifty times over the same data folders, once with the headless autoplay and once in the window:
-/// the settings file always parses, holds every key of the last complete file seen before the kill, and the best
-/// scores never go down. The next start never finds a damaged file.
+/// its settings and its statistics, fifty times over the same data folders, once with the headless autoplay and
+/// once in the window: each file always parses, holds every key of the last complete file seen before the kill,
+/// and the best scores and games played never go down. The next start never finds a damaged file.
 /// </summary>
 public sealed class KillTests(ITestOutputHelper output) : IDisposable
 {
@@ -21,6 +22,18 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
     private static readonly string[] Deletable = ["string/SaveInfor"];
 
     private static readonly string[] BestScores = ["int/HighScore", "int/PhysisHighScore", "int/HighScore3"];
+
+    /// <summary>A file the game replaces whole, how to read it as keys and values, and which values may never go
+    /// down.</summary>
+    private sealed record Watched(string Name, Func<byte[], IReadOnlyDictionary<string, string>> Parse, IReadOnlyList<string> Deletable,
+        Func<string, bool> NeverDown);
+
+    private static readonly Watched[] Files =
+    [
+        new("settings.json", bytes => StoredSettingsFile.Parse(bytes).Values, Deletable, key => BestScores.Contains(key)),
+        // Every figure of the record only grows: games, best scores, merges and time.
+        new("statistics.json", StatisticsFile.Parse, [], _ => true),
+    ];
 
     private readonly TempFolder _temp = new();
 
@@ -45,6 +58,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         var kills = 0;
         var changedWhileRunning = 0;
         var saves = 0;
+        var statisticsSaves = 0;
 
         // Folders in parallel, kills one after another within each folder.
         Parallel.For(0, Folders, new ParallelOptions { MaxDegreeOfParallelism = Folders }, folder =>
@@ -52,7 +66,6 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
             var random = new Random(seed + folder);
             var data = _temp.File($"data{folder}");
             Directory.CreateDirectory(data);
-            var settings = Path.Combine(data, "settings.json");
             for (var k = 0; k < Kills / Folders; k++)
             {
                 var at = TimeSpan.FromSeconds(player == Player.Autoplay ? 0.2 + random.NextDouble() * 2.3 : 1.0 + random.NextDouble() * 3.5);
@@ -60,62 +73,70 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
                 string[] args = player == Player.Autoplay
                     ? ["--autoplay", "--headless", "--games", "1000", "--seed", random.Next().ToString(), "--data-dir", data]
                     : ["--data-dir", data, "--script", script];
-                var result = KillOnce(settings, args, at);
+                var result = KillOnce(data, args, at);
                 Interlocked.Increment(ref kills);
-                if (result.Changes > 0) Interlocked.Increment(ref changedWhileRunning);
-                Interlocked.Add(ref saves, result.Changes);
+                if (result.Changes[0] > 0) Interlocked.Increment(ref changedWhileRunning);
+                Interlocked.Add(ref saves, result.Changes[0]);
+                Interlocked.Add(ref statisticsSaves, result.Changes[1]);
                 foreach (var problem in result.Problems) failures.Enqueue($"{where}: {problem}");
                 if (result.Log.Contains("is damaged")) failures.Enqueue($"{where}: the start found a damaged file:\n{result.Log}");
             }
-            foreach (var aside in Directory.GetFiles(data, "settings.json.corrupt-*")) failures.Enqueue($"folder {folder}: {Path.GetFileName(aside)}");
+            foreach (var aside in Directory.GetFiles(data, "*.json.corrupt-*")) failures.Enqueue($"folder {folder}: {Path.GetFileName(aside)}");
         });
 
-        output.WriteLine($"{player}: {kills} kills, {changedWhileRunning} of them after the run had saved, {saves} saves seen (seed {seed})");
+        output.WriteLine($"{player}: {kills} kills, {changedWhileRunning} of them after the run had saved, {saves} saves seen, {statisticsSaves} of the statistics (seed {seed})");
         Assert.True(failures.IsEmpty, $"{failures.Count} problems, the first:\n" + string.Join("\n", failures.Take(20)));
         Assert.Equal(Kills, kills);
         // The kills did land while the file was being rewritten, not only before the first write.
         Assert.True(changedWhileRunning >= Kills / 3, $"only {changedWhileRunning} of {Kills} runs wrote before their kill");
+        // The autoplay finishes games between the kills: the statistics were rewritten under them too.
+        if (player == Player.Autoplay) Assert.True(statisticsSaves >= Kills / 3, $"only {statisticsSaves} statistics saves were seen");
     }
 
-    private sealed record KillResult(List<string> Problems, int Changes, string Log);
+    /// <summary>The problems found, and how many new complete files of each watched file were seen while it ran.</summary>
+    private sealed record KillResult(List<string> Problems, int[] Changes, string Log);
 
-    /// <summary>Starts the program, reads its settings file as fast as it can until the moment comes, kills it, and
-    /// checks the file it left against the last complete one seen.</summary>
-    private static KillResult KillOnce(string settings, IEnumerable<string> args, TimeSpan at)
+    /// <summary>Starts the program, reads its files as fast as it can until the moment comes, kills it, and checks
+    /// each file it left against the last complete one seen.</summary>
+    private static KillResult KillOnce(string data, IEnumerable<string> args, TimeSpan at)
     {
         var problems = new List<string>();
-        var last = ReadIfThere(settings, problems, "before the start");
-        var stamp = Stamp(settings);
-        var changes = 0;
+        var paths = Files.Select(f => Path.Combine(data, f.Name)).ToArray();
+        var last = Files.Select((f, i) => ReadIfThere(f, paths[i], problems, "before the start")).ToArray();
+        var stamps = paths.Select(Stamp).ToArray();
+        var changes = new int[Files.Length];
         using var run = ProgramRun.Start(args);
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed < at)
         {
-            // Every save replaces the file, so a new time stamp is a new complete file.
-            var now = Stamp(settings);
-            if (now != stamp && ReadIfThere(settings, problems, "while running") is { } seen)
+            for (var i = 0; i < Files.Length; i++)
             {
-                if (last is not null) Compare(last, seen, problems, "a later file while running");
-                last = seen;
-                stamp = now;
-                changes++;
+                // Every save replaces the file, so a new time stamp is a new complete file.
+                var now = Stamp(paths[i]);
+                if (now == stamps[i] || ReadIfThere(Files[i], paths[i], problems, "while running") is not { } seen) continue;
+                if (last[i] is { } earlier) Compare(Files[i], earlier, seen, problems, "a later file while running");
+                last[i] = seen;
+                stamps[i] = now;
+                changes[i]++;
             }
             Thread.Sleep(2);
         }
         Signals.Send(run.Id, "KILL");
         run.WaitForExit(TimeSpan.FromSeconds(30));
 
-        var after = ReadIfThere(settings, problems, "after the kill");
-        if (after is null && last is not null) problems.Add("the settings file is gone after the kill");
-        if (after is not null && last is not null) Compare(last, after, problems, "the file after the kill");
+        for (var i = 0; i < Files.Length; i++)
+        {
+            var after = ReadIfThere(Files[i], paths[i], problems, "after the kill");
+            if (after is null && last[i] is not null) problems.Add($"{Files[i].Name} is gone after the kill");
+            if (after is not null && last[i] is { } earlier) Compare(Files[i], earlier, after, problems, "the file after the kill");
+        }
         return new KillResult(problems, changes, run.Errors);
     }
 
     private static DateTime Stamp(string path) => File.GetLastWriteTimeUtc(path);
 
-    /// <summary>The file's values by "section/key", or null when there is no file; a file that does not parse is a
-    /// problem.</summary>
-    private static IReadOnlyDictionary<string, string>? ReadIfThere(string path, List<string> problems, string when)
+    /// <summary>The file's values by key, or null when there is no file; a file that does not parse is a problem.</summary>
+    private static IReadOnlyDictionary<string, string>? ReadIfThere(Watched file, string path, List<string> problems, string when)
     {
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }
@@ -123,23 +144,24 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         catch (IOException) { return null; }
         try
         {
-            return StoredSettingsFile.Parse(bytes).Values;
+            return file.Parse(bytes);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
         {
-            problems.Add($"settings.json does not parse {when} ({e.Message}):\n{Encoding.UTF8.GetString(bytes)}");
+            problems.Add($"{file.Name} does not parse {when} ({e.Message}):\n{Encoding.UTF8.GetString(bytes)}");
             return null;
         }
     }
 
-    private static void Compare(IReadOnlyDictionary<string, string> earlier, IReadOnlyDictionary<string, string> later, List<string> problems, string what)
+    private static void Compare(Watched file, IReadOnlyDictionary<string, string> earlier, IReadOnlyDictionary<string, string> later,
+        List<string> problems, string what)
     {
-        foreach (var key in earlier.Keys.Except(later.Keys).Except(Deletable))
+        foreach (var key in earlier.Keys.Except(later.Keys).Except(file.Deletable))
             problems.Add($"{what} lost the key {key}");
-        foreach (var best in BestScores)
+        foreach (var (key, was) in earlier)
         {
-            if (earlier.TryGetValue(best, out var was) && later.TryGetValue(best, out var now) && int.Parse(now) < int.Parse(was))
-                problems.Add($"{what} has {best} {now}, down from {was}");
+            if (file.NeverDown(key) && later.TryGetValue(key, out var now) && double.Parse(now, CultureInfo.InvariantCulture) < double.Parse(was, CultureInfo.InvariantCulture) - 0.01)
+                problems.Add($"{what} has {key} {now}, down from {was}");
         }
     }
 
