@@ -136,15 +136,23 @@ public sealed class GameRecorder : Behaviour
         _game = new Game(mode) { LastScore = _session.Score };
     }
 
-    private void EndGame(bool finished)
+    /// <summary>The facts and board of the game followed, as they stand (the game goes on); null for none.</summary>
+    public (GameFacts Facts, string Board)? FactsNow() => _game is { } game ? Facts(game, finished: false) : null;
+
+    private (GameFacts Facts, string Board) Facts(Game game, bool finished)
     {
-        if (_game is not { } game) return;
-        _game = null;
         var clock = SceneObject.Engine.Clock;
         var seconds = game.PlayStart is { } start ? Math.Max(0.0, clock.Time - start) : 0.0;
         var facts = new GameFacts(game.Mode, DateTime.UtcNow, _session.Score, seconds, game.Merges,
             Math.Max(game.Highest, BoardDigest.Highest(Refs, game.Mode)), game.Shots, finished);
-        var board = BoardDigest.Digest(Refs, game.Mode);
+        return (facts, BoardDigest.Digest(Refs, game.Mode));
+    }
+
+    private void EndGame(bool finished)
+    {
+        if (_game is not { } game) return;
+        _game = null;
+        var (facts, board) = Facts(game, finished);
         if (_player is not null)
         {
             Played ??= (facts, board);

@@ -28,7 +28,8 @@ public static class HeadlessReplay
     {
         var recording = player.Recording;
         var mode = ReplayScene.ModeOf(recording)!.Value;
-        var (facts, board) = refs.GameRecorder.Played
+        // A game recorded until the program quit has not ended here either: it is compared as it stands.
+        var (facts, board) = refs.GameRecorder.Played ?? refs.GameRecorder.FactsNow()
             ?? (new GameFacts(mode, DateTime.UtcNow, GameController.Score, 0, 0, -1, 0, false), BoardDigest.Digest(refs, mode));
         var recordedScore = Number(recording, RecordingFacts.Score);
         if (player.MismatchFrame is null)

@@ -125,13 +125,14 @@ public class StatisticsPage : PageBase
 
     private static string Number(long value) => value.ToString("N0", CultureInfo.InvariantCulture);
 
-    /// <summary>"42 s", "7 min", "3 h 05 min".</summary>
+    /// <summary>"42 s", "7 min", "3h 05m" (short enough for a figure's box), "120 h".</summary>
     public static string Duration(double seconds)
     {
         var total = (long)Math.Max(0, Math.Round(seconds));
         if (total < 60) return $"{total} s";
         var minutes = total / 60;
         if (minutes < 60) return $"{minutes} min";
-        return $"{minutes / 60} h {minutes % 60:00} min";
+        if (minutes < 100 * 60) return $"{minutes / 60}h {minutes % 60:00}m";
+        return $"{minutes / 60} h";
     }
 }

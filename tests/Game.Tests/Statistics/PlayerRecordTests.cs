@@ -66,7 +66,7 @@ public sealed class PlayerRecordTests : IDisposable
         Assert.StartsWith("No finished game of Physics yet.", page.EmptyNote.Content);
 
         Assert.True(Faults.Hands.Click(game, "TabBoard"));
-        Assert.Equal(["3", "1,500", "1,000", "512", "150", "4 h 30 min"], Figures(page));
+        Assert.Equal(["3", "1,500", "1,000", "512", "150", "4h 30m"], Figures(page));
         Assert.False(page.WatchButton.SceneObject.ActiveInHierarchy);
 
         Assert.True(Faults.Hands.Click(game, "TabShoot"));
