@@ -79,6 +79,16 @@ public static class UiScene
     }
 
 
+    /// <summary>A page of the whole window on the home page's gradient, which takes every press.</summary>
+    private static SceneObject BackdropPage(Transform root, string name, UiArt art)
+    {
+        var page = Page(root, name, V.HomeFromScale);
+        var backdrop = Picture(page.Transform, "Backdrop", art.Backdrop, Color.White, Center, Vector2.Zero, hits: true);
+        backdrop.RectTransform.Stretch();
+        backdrop.PreserveAspect = false;
+        return page;
+    }
+
     private static SceneObject Page(Transform root, string name, float fromScale)
     {
         var page = Fill(root, name).SceneObject;
@@ -116,12 +126,9 @@ public static class UiScene
 
     private static HomePage BuildHome(Transform root, UiArt art)
     {
-        var page = Page(root, "HomePage", V.HomeFromScale);
+        var page = BackdropPage(root, "HomePage", art);
         var home = page.AddComponent<HomePage>();
         var t = page.Transform;
-        var backdrop = Picture(t, "Backdrop", art.Backdrop, Color.White, Center, Vector2.Zero, hits: true);
-        backdrop.RectTransform.Stretch();
-        backdrop.PreserveAspect = false;
 
         // Two halves of the reference layout: the title and Play, then the modes. A landscape window puts them
         // side by side.
@@ -208,17 +215,14 @@ public static class UiScene
         return home;
     }
 
-    /// <summary>The player's record: the title, a tab per mode and six figures on top; the chart of the last games
-    /// and Watch below (side by side in a landscape window); the way back in the top left corner.</summary>
     private static readonly string[] TabNames = ["TabShoot", "TabPhysics", "TabBoard"];
 
+    /// <summary>The player's record: the title, a tab per mode and six figures on top; the chart of the last games
+    /// and Watch below (side by side in a landscape window); the way back in the top left corner.</summary>
     private static StatisticsPage BuildStatistics(Transform root, UiArt art, Statistics.PlayerRecord record)
     {
-        var page = Page(root, "StatisticsPage", V.HomeFromScale);
+        var page = BackdropPage(root, "StatisticsPage", art);
         var t = page.Transform;
-        var backdrop = Picture(t, "Backdrop", art.Backdrop, Color.White, Center, Vector2.Zero, hits: true);
-        backdrop.RectTransform.Stretch();
-        backdrop.PreserveAspect = false;
         var (figuresRegion, figuresRect) = Region(t, "Figures");
         var (chartRegion, chartRect) = Region(t, "Chart");
         Transform top = figuresRect.Transform, bottom = chartRect.Transform;

@@ -50,7 +50,7 @@ public sealed class StatisticsStore
         if (path is null) return;
         FilePath = Path.GetFullPath(path);
         _file = new AtomicFile(FilePath);
-        Load(FilePath);
+        Load();
     }
 
     /// <summary>Where the store for a data folder keeps its file.</summary>
@@ -141,46 +141,23 @@ public sealed class StatisticsStore
         return buffer.ToArray();
     }
 
-    private void Load(string path)
-    {
-        if (!IsReadOnly) _file!.DeleteLeftovers();
-        var read = DataFile.Read(path, MaxFileBytes);
-        string? problem;
-        switch (read.Status)
-        {
-            case DataFileStatus.Missing:
-                return;
-            case DataFileStatus.Unreadable:
-                // Replacing a file that cannot be read would lose what it holds: leave it for the player to mend.
-                if (!IsReadOnly) _log.Warning($"Statistics file {path} cannot be read ({read.Problem}); this run's games are not saved and the file is left as it is");
-                IsReadOnly = true;
-                return;
-            case DataFileStatus.Read:
-                problem = read.TryGetText(out var text) ? Parse(text) : "it is not UTF-8 text";
-                break;
-            default:
-                problem = read.Problem;
-                break;
-        }
-        if (problem is null) return;
+    private static readonly ReplacedFileLoad Loading = new("Statistics file", "started a new record", "the game plays on without saving it");
 
-        foreach (var mode in ModeNames.Cycle) _modes[mode] = new ModeRecord();
-        if (IsReadOnly)
-        {
-            _log.Warning($"Statistics file {path} is damaged ({problem}); the record starts afresh for this run");
-            return;
-        }
-        var aside = _file!.MoveAside(out var moveError);
-        var where = moveError is null ? $"moved it to {Path.GetFileName(aside)}" : $"could not move it aside ({moveError})";
-        _log.Warning($"Statistics file {path} is damaged ({problem}); {where} and started a new record");
+    private void Load()
+    {
+        var outcome = Loading.Read(_file!, MaxFileBytes, IsReadOnly, Parse, _log);
+        if (outcome == ReplacedFileOutcome.Unreadable) IsReadOnly = true;
+        if (outcome == ReplacedFileOutcome.Damaged)
+            foreach (var mode in ModeNames.Cycle) _modes[mode] = new ModeRecord();
     }
 
     // Fills the modes from the file; returns what is wrong with it, or null.
-    private string? Parse(string text)
+    private string? Parse(byte[] bytes)
     {
         try
         {
-            using var document = JsonDocument.Parse(text);
+            // JSON is read as UTF-8: bytes that are not are a damaged file like any other.
+            using var document = JsonDocument.Parse(bytes);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
             if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32(out var number)) return "it has no version";

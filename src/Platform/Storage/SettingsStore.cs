@@ -79,7 +79,7 @@ public sealed class SettingsStore
         if (FilePath is not null)
         {
             _file = new AtomicFile(FilePath);
-            Load(FilePath);
+            Load();
         }
     }
 
@@ -504,62 +504,23 @@ public sealed class SettingsStore
         return sorted;
     }
 
-    private void Load(string path)
+    private static readonly ReplacedFileLoad Loading = new("Settings file", "started with defaults", "the game runs without saving");
+
+    private void Load()
     {
-        if (!IsReadOnly)
+        switch (Loading.Read(_file!, MaxFileBytes, IsReadOnly, TryParse, _log))
         {
-            _file!.DeleteLeftovers();
-        }
-
-        var read = DataFile.Read(path, MaxFileBytes);
-        string? problem;
-        switch (read.Status)
-        {
-            case DataFileStatus.Missing:
-                return;
-            case DataFileStatus.Unreadable:
-                // Replacing a file that cannot be read would lose what it holds: leave it for the player to mend.
-                if (IsReadOnly)
-                {
-                    _log.Info($"Settings file {path} cannot be read ({read.Problem}); started with defaults");
-                }
-                else
-                {
-                    IsReadOnly = true;
-                    _log.Warning($"Settings file {path} cannot be read ({read.Problem}); the game runs without saving and leaves it as it is");
-                }
-
-                return;
-            case DataFileStatus.Read:
-                problem = TryParse(read.Bytes);
+            case ReplacedFileOutcome.Unreadable:
+                IsReadOnly = true;
                 break;
-            default:
-                problem = read.Problem;
+            case ReplacedFileOutcome.Damaged:
+                _ints.Clear();
+                _floats.Clear();
+                _strings.Clear();
+                // Dirty, so the next flush replaces the damaged file with a good one.
+                if (!IsReadOnly) _version++;
                 break;
         }
-
-        if (problem is null)
-        {
-            return;
-        }
-
-        _ints.Clear();
-        _floats.Clear();
-        _strings.Clear();
-        if (IsReadOnly)
-        {
-            _log.Warning($"Settings file {path} is damaged ({problem}); started with defaults");
-            return;
-        }
-
-        var aside = _file!.MoveAside(out var moveError);
-        var where = moveError is null
-            ? $"moved it to {Path.GetFileName(aside)}"
-            : $"could not move it aside ({moveError})";
-        _log.Warning($"Settings file {path} is damaged ({problem}); {where} and started with defaults");
-
-        // Dirty, so the next flush replaces the damaged file with a good one.
-        _version++;
     }
 
     // Fills the tables from the file; returns what is wrong with it, or null.
