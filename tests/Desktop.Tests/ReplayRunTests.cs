@@ -15,8 +15,6 @@ public sealed class ReplayRunTests : IDisposable
 
     public void Dispose() => _temp.Dispose();
 
-    public static TheoryData<string> Modes => new() { "shoot", "physics", "board" };
-
     private static (int Code, string Out, string Err) Replay(params string[] args)
     {
         using var run = ProgramRun.Start(["replay", .. args]);
@@ -34,30 +32,41 @@ public sealed class ReplayRunTests : IDisposable
     }
 
     /// <summary>A headless autoplay of one game of <paramref name="mode"/> in a data folder of its own.</summary>
-    private string Autoplayed(string mode, int seed, params string[] more)
+    private string Autoplayed(string mode, int seed, params string[] more) => AutoplayedAtOnce([mode], seed, more)[0];
+
+    /// <summary>An autoplay of each of <paramref name="modes"/>, all at once, each in a data folder of its own.</summary>
+    private string[] AutoplayedAtOnce(string[] modes, int seed, params string[] more)
     {
-        var data = _temp.File($"{mode}-{seed}");
-        using var run = ProgramRun.Start(["--autoplay", "--mode", mode, "--seed", seed.ToString(), "--data-dir", data, .. more]);
-        Assert.Equal(0, run.WaitForExit(Patience));
-        return data;
+        var folders = modes.Select(mode => _temp.File($"{mode}-{seed}-{more.Length}")).ToArray();
+        var runs = modes.Select((mode, i) =>
+            ProgramRun.Start(["--autoplay", "--mode", mode, "--seed", seed.ToString(), "--data-dir", folders[i], .. more])).ToList();
+        try
+        {
+            foreach (var run in runs) Assert.True(run.WaitForExit(Patience) == 0, run.Errors);
+        }
+        finally
+        {
+            foreach (var run in runs) run.Dispose();
+        }
+        return folders;
     }
 
-    [Theory]
-    [MemberData(nameof(Modes))]
-    public void The_last_and_the_best_game_of_every_mode_play_back_headless_as_they_were_played(string mode)
+    [Fact]
+    public void The_last_and_the_best_game_of_every_mode_play_back_headless_as_they_were_played()
     {
-        var data = Autoplayed(mode, 6, "--headless", "--games", "2");
+        var folders = AutoplayedAtOnce(["shoot", "physics", "board"], 6, "--headless", "--games", "2");
+        foreach (var (mode, data) in new[] { "shoot", "physics", "board" }.Zip(folders))
         foreach (var kept in new[] { "last", "best" })
             AssertMatch(Replay(Path.Combine(data, "replays", $"{mode}-{kept}.replay"), "--headless"), mode);
     }
 
-    [Theory]
-    [MemberData(nameof(Modes))]
-    public void A_game_the_autoplay_played_in_the_window_plays_back_headless_as_it_was_played(string mode)
+    [Fact]
+    public void Games_the_autoplay_played_in_the_window_play_back_headless_as_they_were_played()
     {
-        // Left when the run ends after its frames: the last game is kept as it was at the quit.
-        var data = Autoplayed(mode, 8, "--frames", "360");
-        AssertMatch(Replay(Path.Combine(data, "replays", $"{mode}-last.replay"), "--headless"), mode);
+        // Left when each run ends after its frames: the last game is kept as it was at the quit.
+        var folders = AutoplayedAtOnce(["shoot", "physics", "board"], 8, "--frames", "300");
+        foreach (var (mode, data) in new[] { "shoot", "physics", "board" }.Zip(folders))
+            AssertMatch(Replay(Path.Combine(data, "replays", $"{mode}-last.replay"), "--headless"), mode);
     }
 
     [Fact]
