@@ -23,6 +23,8 @@ public sealed class GameRecorder : Behaviour
 {
     public SceneRefs Refs = null!;
 
+    // The facts of games whose recordings finish at the end of the frame they ended in.
+    private readonly Dictionary<Recording, GameFacts> _pending = [];
     private GameSession _session = null!;
     private FrameRecorder? _recorder;
     private bool _restarting;
@@ -171,8 +173,6 @@ public sealed class GameRecorder : Behaviour
         _pending[recording] = facts;
         _recorder.End();
     }
-
-    private readonly Dictionary<Recording, GameFacts> _pending = [];
 
     private void OnFinished(Recording recording)
     {
