@@ -11,6 +11,8 @@ namespace MergeArcade.Desktop.Tests;
 public sealed class ReplayRunTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
+    private static readonly string[] AllModes = ["shoot", "physics", "board"];
+    private static readonly string[] Kept = ["last", "best"];
     private readonly TempFolder _temp = new();
 
     public void Dispose() => _temp.Dispose();
@@ -54,9 +56,9 @@ public sealed class ReplayRunTests : IDisposable
     [Fact]
     public void The_last_and_the_best_game_of_every_mode_play_back_headless_as_they_were_played()
     {
-        var folders = AutoplayedAtOnce(["shoot", "physics", "board"], 6, "--headless", "--games", "2");
-        foreach (var (mode, data) in new[] { "shoot", "physics", "board" }.Zip(folders))
-        foreach (var kept in new[] { "last", "best" })
+        var folders = AutoplayedAtOnce(AllModes, 6, "--headless", "--games", "2");
+        foreach (var (mode, data) in AllModes.Zip(folders))
+        foreach (var kept in Kept)
             AssertMatch(Replay(Path.Combine(data, "replays", $"{mode}-{kept}.replay"), "--headless"), mode);
     }
 
@@ -64,8 +66,8 @@ public sealed class ReplayRunTests : IDisposable
     public void Games_the_autoplay_played_in_the_window_play_back_headless_as_they_were_played()
     {
         // Left when each run ends after its frames: the last game is kept as it was at the quit.
-        var folders = AutoplayedAtOnce(["shoot", "physics", "board"], 8, "--frames", "300");
-        foreach (var (mode, data) in new[] { "shoot", "physics", "board" }.Zip(folders))
+        var folders = AutoplayedAtOnce(AllModes, 8, "--frames", "300");
+        foreach (var (mode, data) in AllModes.Zip(folders))
             AssertMatch(Replay(Path.Combine(data, "replays", $"{mode}-last.replay"), "--headless"), mode);
     }
 
