@@ -4,10 +4,11 @@ namespace MergeArcade.Platform.Hosting;
 
 /// <summary>
 /// Whatever reaches the scene from outside the frame — an advert's load result, a service's completion, a push
-/// message — comes in here as data: a named channel and a text payload, sent from any thread. The frame loop
-/// delivers what was sent before a frame began at that frame's start, in the order it was sent, to the listeners
-/// of its channel. Being data delivered at a known frame, every such event can be recorded with that frame and
-/// delivered again at the same frame when the recording is played back; during a playback, live sends are dropped.
+/// message — comes in here as data: a named channel and a text payload, sent from any thread. Early in each frame
+/// (after the starts of new objects) the frame loop delivers what was sent until then, in the order it was sent, to
+/// the listeners of its channel. Being data delivered at a known frame, every such event can be recorded with that
+/// frame and delivered again at the same frame when the recording is played back; during a playback, live sends are
+/// dropped.
 /// </summary>
 /// <remarks>
 /// Code on another thread must not change what the scene reads, and must not hand work to the frame loop any
@@ -23,7 +24,7 @@ public sealed class Arrivals
 
     internal Arrivals(Engine engine) => _engine = engine;
 
-    /// <summary>Events sent and waiting for the next frame's start.</summary>
+    /// <summary>Events sent and waiting for the next delivery.</summary>
     public int Waiting => _sent.Count;
 
     /// <summary>The events delivered in the current frame, in order.</summary>
@@ -54,7 +55,8 @@ public sealed class Arrivals
         if (_listeners.TryGetValue(channel, out var list)) list.Remove(listener);
     }
 
-    /// <summary>Sends an event to the frame loop; it is delivered at the start of the next frame. Any thread.</summary>
+    /// <summary>Sends an event to the frame loop; it is delivered early in the next frame (in this one when sent by a
+    /// start of this frame). Any thread.</summary>
     public void Send(string channel, string payload)
     {
         if (_replaying) return;
@@ -70,7 +72,7 @@ public sealed class Arrivals
             foreach (var arrival in recorded) DeliverOne(arrival);
             return;
         }
-        // Only what was sent before this frame began; what is sent meanwhile waits for the next frame.
+        // Only what was sent before the delivery began; what its listeners send waits for the next frame.
         var count = _sent.Count;
         for (var i = 0; i < count && _sent.TryDequeue(out var arrival); i++) DeliverOne(arrival);
     }

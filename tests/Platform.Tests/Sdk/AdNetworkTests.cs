@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using MergeArcade.Platform.Hosting;
+using MergeArcade.Platform.Scene;
 using MergeArcade.Platform.Sdk.Ads;
 using MergeArcade.Platform.Tests.Replays;
 
@@ -266,6 +267,37 @@ public sealed class AdNetworkTests : IDisposable
         second.Show();
         Assert.Same(shown, _network.Presentation);
         Assert.True(second.IsLoaded());
+    }
+
+    [Theory]
+    [InlineData(AdFormat.Banner)]
+    [InlineData(AdFormat.Interstitial)]
+    [InlineData(AdFormat.Rewarded)]
+    public void A_load_without_delay_asked_in_a_start_is_there_in_that_frame(AdFormat format)
+    {
+        // Whatever a thread's timing: the advert shows from the frame whose starts asked for it.
+        var asker = new SceneObject(_host.Engine, "Asker").AddComponent(new Asker { Format = format, Network = _network });
+        _host.Step();
+        Assert.NotNull(asker.Ad);
+        Assert.True(asker.Ad is BannerView banner ? banner.IsVisible : asker.Ad.IsLoaded());
+    }
+
+    private sealed class Asker : Behaviour
+    {
+        public AdFormat Format { get; init; }
+        public AdNetwork Network { get; init; } = null!;
+        public Ad? Ad { get; private set; }
+
+        protected internal override void Start()
+        {
+            Ad = Format switch
+            {
+                AdFormat.Banner => new BannerView(AdNetwork.TestBannerId, AdSize.Banner, AdPosition.Bottom, Network),
+                AdFormat.Interstitial => new InterstitialAd(AdNetwork.TestInterstitialId, Network),
+                _ => new RewardedAd(AdNetwork.TestRewardedId, Network),
+            };
+            Ad.LoadAd(Request());
+        }
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace MergeArcade.Platform.Sdk.Ads;
 
 /// <summary>
 /// The local advert network: banner, interstitial and rewarded adverts that load after a short delay on a
-/// background thread, and its own overlay that shows them above the game. Every event of its adverts is raised
+/// background thread (at once when the delay is none), and its own overlay that shows them above the game. Every event of its adverts is raised
 /// on a background thread, one at a time in the order they happened; whoever reacts on the frame loop hands the
 /// work over there (<see cref="Engine.Post"/>).
 /// </summary>
@@ -159,18 +159,27 @@ public sealed class AdNetwork : EngineSystem, IRecordedState
         }
         // A playback gets its load results from the recording.
         if (Engine.Arrivals.IsReplaying) return;
-        var stop = _stop.Token;
         var arrivals = Engine.Arrivals;
         var serial = ad.Serial;
+        // A load that takes no time is decided at once: its result is at the frame's next delivery (the frame's own
+        // when asked in a start), not at whichever frame a thread happens to finish by.
+        if (settings.LoadDelayMs <= 0)
+        {
+            SendResult(arrivals, serial, generation, Decide(ad, settings));
+            return;
+        }
+        var stop = _stop.Token;
         Task.Run(async () =>
         {
-            if (settings.LoadDelayMs > 0) await Task.Delay(settings.LoadDelayMs, stop).ConfigureAwait(false);
-            var error = Decide(ad, settings);
-            arrivals.Send(LoadChannel, string.Join(' ', serial.ToString(CultureInfo.InvariantCulture),
-                generation.ToString(CultureInfo.InvariantCulture),
-                error is null ? "-1" : ((int)error.Code).ToString(CultureInfo.InvariantCulture), error?.Message ?? ""));
+            await Task.Delay(settings.LoadDelayMs, stop).ConfigureAwait(false);
+            SendResult(arrivals, serial, generation, Decide(ad, settings));
         }, stop);
     }
+
+    private static void SendResult(Arrivals arrivals, int serial, int generation, AdError? error) =>
+        arrivals.Send(LoadChannel, string.Join(' ', serial.ToString(CultureInfo.InvariantCulture),
+            generation.ToString(CultureInfo.InvariantCulture),
+            error is null ? "-1" : ((int)error.Code).ToString(CultureInfo.InvariantCulture), error?.Message ?? ""));
 
     private void OnLoadArrived(string payload)
     {
