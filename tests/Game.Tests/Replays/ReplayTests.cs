@@ -3,6 +3,7 @@ using MergeArcade.Game.Core;
 using MergeArcade.Game.Replays;
 using MergeArcade.Game.Scene;
 using MergeArcade.Platform.Hosting;
+using MergeArcade.Platform.Inputs;
 using MergeArcade.Platform.Replays;
 using MergeArcade.Platform.Sdk.Ads;
 
@@ -113,4 +114,43 @@ public sealed class ReplayTests
         }
         Assert.True(HeadlessReplay.Compare(refs, player).Matches);
     }
+
+    [Fact]
+    public void A_shoot_and_merge_game_resumed_from_its_saved_board_replays_as_played()
+    {
+        var recorded = new List<Recording>();
+        // No advert covers the pause panel.
+        using (var game = new GameHarness(new HeadlessHostOptions { UseTemporaryDataDirectory = true, Seed = 21 },
+                   beforeBuild: host => host.Engine.GetSystem<AdNetwork>().Settings = new AdNetworkSettings { Fill = 0 }))
+        {
+            game.Refs.GameRecorder.GameRecorded += (recording, _) => recorded.Add(Recording.FromBytes(recording.ToBytes()));
+            Faults.Hands.Enter(game, GameMode.ShootNMerge);
+            for (var shot = 0; shot < 12; shot++)
+            {
+                Faults.Hands.Move(game, GameMode.ShootNMerge);
+                game.Advance(0.6f);
+            }
+            // Left for the menu, the board is saved; entered again, it comes back and the game goes on.
+            game.Host.Input.PressKey(Key.Escape);
+            game.Step();
+            Assert.True(game.Refs.PopupPage.PopupPause.ActiveSelf);
+            Assert.True(Faults.Hands.Click(game, "ButtonMenu"));
+            Assert.NotEqual("", StoredSettingsText(game));
+            Faults.Hands.Enter(game, GameMode.ShootNMerge);
+            for (var shot = 0; shot < 12; shot++)
+            {
+                Faults.Hands.Move(game, GameMode.ShootNMerge);
+                game.Advance(0.6f);
+            }
+        }
+        Assert.Equal(2, recorded.Count);
+        Assert.Contains("SaveInfor", recorded[1].Start[StartKeys.Settings]);
+        foreach (var recording in recorded)
+        {
+            var result = HeadlessReplay.Play(recording);
+            Assert.True(result.Matches, $"{result.Line()}: {result.Mismatch}");
+        }
+    }
+
+    private static string StoredSettingsText(GameHarness game) => game.Engine.Settings.GetString("SaveInfor");
 }
