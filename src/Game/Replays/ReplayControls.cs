@@ -44,7 +44,7 @@ public sealed class ReplayControls
         bar.SetAnchors(Vector2.Zero, new Vector2(1f, 0f));
         bar.Pivot = new Vector2(0.5f, 0f);
         bar.SizeDelta = new Vector2(0f, BarHeight);
-        bar.SceneObject.AddComponent(new Image { Color = UiArt.NightDeep.WithAlpha(0.82f), RaycastTarget = false });
+        bar.SceneObject.AddComponent(new Image { Color = UiArt.NightDeep, RaycastTarget = false });
         Bar = bar;
 
         var left = new Vector2(0f, 0.5f);
