@@ -18,6 +18,9 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
     private const int Kills = 50;
     private const int Folders = 5;
 
+    /// <summary>Longest a run is watched for its first save before it is killed anyway.</summary>
+    private static readonly TimeSpan FirstSaveWait = TimeSpan.FromSeconds(20);
+
     /// <summary>Only the saved board is ever deleted by the game (when its game ends or is replaced).</summary>
     private static readonly string[] Deletable = ["string/SaveInfor"];
 
@@ -68,7 +71,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
             Directory.CreateDirectory(data);
             for (var k = 0; k < Kills / Folders; k++)
             {
-                var at = TimeSpan.FromSeconds(player == Player.Autoplay ? 0.2 + random.NextDouble() * 2.3 : 1.0 + random.NextDouble() * 3.5);
+                var at = TimeSpan.FromSeconds(player == Player.Autoplay ? 0.2 + random.NextDouble() * 2.3 : 0.2 + random.NextDouble() * 3.5);
                 var where = $"{player}, folder {folder}, kill {k} at {at.TotalSeconds:0.00} s (seed {seed})";
                 string[] args = player == Player.Autoplay
                     ? ["--autoplay", "--headless", "--games", "1000", "--seed", random.Next().ToString(), "--data-dir", data]
@@ -96,8 +99,9 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
     /// <summary>The problems found, and how many new complete files of each watched file were seen while it ran.</summary>
     private sealed record KillResult(List<string> Problems, int[] Changes, string Log);
 
-    /// <summary>Starts the program, reads its files as fast as it can until the moment comes, kills it, and checks
-    /// each file it left against the last complete one seen.</summary>
+    /// <summary>Starts the program, reads its files as fast as it can until the moment comes (<paramref name="at"/>
+    /// after the run's first save, so that a machine slow to start it still kills it while it writes), kills it, and
+    /// checks each file it left against the last complete one seen.</summary>
     private static KillResult KillOnce(string data, IEnumerable<string> args, TimeSpan at)
     {
         var problems = new List<string>();
@@ -107,7 +111,8 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         var changes = new int[Files.Length];
         using var run = ProgramRun.Start(args);
         var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < at)
+        TimeSpan? firstSave = null;
+        while (firstSave is { } from ? watch.Elapsed - from < at : watch.Elapsed < FirstSaveWait)
         {
             for (var i = 0; i < Files.Length; i++)
             {
@@ -118,6 +123,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
                 last[i] = seen;
                 stamps[i] = now;
                 changes[i]++;
+                firstSave ??= watch.Elapsed;
             }
             Thread.Sleep(2);
         }
