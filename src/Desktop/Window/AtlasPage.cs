@@ -44,15 +44,16 @@ internal sealed unsafe class AtlasPage : IDisposable
     /// <summary>The page's owners have been asked to move their blocks out of it.</summary>
     public bool Evacuating { get; set; }
 
-    /// <summary>A shared page of <see cref="Side"/> texels, or one sized to a single block that is too big for one.</summary>
-    public static AtlasPage Create(int width = Side, int height = Side)
+    /// <summary>A page shared by many blocks (it has a white block), or one sized to a single block too big to
+    /// share one.</summary>
+    public static AtlasPage Create(int width, int height, bool shared)
     {
         var id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
         var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         var page = new AtlasPage(texture);
-        if (width == Side && height == Side)
+        if (shared)
         {
             var white = new byte[WhiteSide * WhiteSide * 4];
             Array.Fill(white, (byte)255);

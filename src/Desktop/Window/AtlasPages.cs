@@ -59,7 +59,7 @@ internal sealed class AtlasPages : IDisposable
         AtlasPage page;
         if (width > SharedLimit || height > SharedLimit)
         {
-            page = AtlasPage.Create(width, height);
+            page = AtlasPage.Create(width, height, shared: false);
             _pages.Add(page);
             page.TryPlace(width, height, out x, out y);
             return new AtlasBlock(page, x, y, width, height);
@@ -102,7 +102,10 @@ internal sealed class AtlasPages : IDisposable
 
     private AtlasPage Open()
     {
-        var page = AtlasPage.Create();
+        // The first page holds what the first frame shows, and making a page costs the software renderer about a
+        // millisecond per million texels (it clears them): a smaller one shows the first frame sooner.
+        var side = _pages.Exists(p => p.HasWhite) ? AtlasPage.Side : AtlasPage.Side / 2;
+        var page = AtlasPage.Create(side, side, shared: true);
         _pages.Add(page);
         return page;
     }

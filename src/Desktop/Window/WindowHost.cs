@@ -44,11 +44,7 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
         var prepared = Task.Run(() => Prepare(opening.Width, opening.Height));
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(opening.Width, opening.Height, Title);
-        if (Raylib.IsWindowReady())
-        {
-            placement.Apply();
-            WindowEvents.Install();
-        }
+        if (Raylib.IsWindowReady()) placement.Apply();
         // The window shows the game's background at once instead of whatever the window system leaves in it; the
         // scene's first frame follows when it is ready.
         double? backdropDrawn = null;
@@ -57,6 +53,8 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
             DrawBackdrop(backdrop.Top, backdrop.Bottom);
             backdropDrawn = SinceProcessStart();
         }
+        // After the first picture: finding the hooks reads the window library's symbol table.
+        if (Raylib.IsWindowReady()) WindowEvents.Install();
         var (engine, renderer, player, failure) = prepared.GetAwaiter().GetResult();
         using var ownedEngine = engine;
         if (backdropDrawn is { } drawnAt) engine.Log.Info($"Window background drawn {drawnAt:0} ms after the process started");
@@ -168,7 +166,8 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
             // The display may change as the window moves; looking once a second is plenty.
             if (frames % 60 == 0) refreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             var fps = FramePacing.For(options.Fps, engine.TargetFrameRate, refreshRate);
-            if (fps != appliedFps)
+            // The first frame is drawn as soon as it is ready, not a frame's time after the window's background.
+            if (frames > 0 && fps != appliedFps)
             {
                 Raylib.SetTargetFPS(Math.Max(0, fps));
                 appliedFps = fps;
