@@ -118,6 +118,28 @@ public sealed class ArtRasterizerTests
     }
 
     [Fact]
+    public void A_tall_picture_painted_a_band_of_rows_at_a_time_shows_no_seam_between_bands()
+    {
+        // Shapes and text symmetric about the middle row, across many bands of rows: any row painted twice, left out
+        // or clipped at a band's edge breaks the mirror symmetry of the picture.
+        var middle = new Vector2(150, 450);
+        var art = new SpriteArtBuilder(300, 900)
+            .Circle(middle, 140f, ArtFill.Solid(Red), new ArtOutline(6f, Color.Black), softness: 3f)
+            .Ring(middle, 120f, 30f, ArtFill.Solid(Blue), softness: 2f)
+            .Text("88", 20f, Color.White, middle)
+            .Build();
+        var image = ArtRasterizer.Rasterize(art, 1f, new BoxGlyphs());
+        for (var y = 0; y < image.Height / 2; y++)
+        {
+            for (var x = 0; x < image.Width; x++) AssertColor(image.GetPixel(x, image.Height - 1 - y), image.GetPixel(x, y), 0.005f);
+        }
+        // The text's 40 x 20 box, every row of it.
+        for (var y = 440; y < 460; y++) AssertColor(Color.White, image.GetPixel(150, y));
+        AssertColor(Red, image.GetPixel(150, 320));
+        AssertColor(Blue, image.GetPixel(150, 350));
+    }
+
+    [Fact]
     public void Equal_descriptions_are_equal_and_hash_alike_and_any_change_makes_them_differ()
     {
         SpriteArt Make(string text, float radius) => new SpriteArtBuilder(128, 128)

@@ -7,11 +7,18 @@ namespace MergeArcade.Platform.Rendering.Art;
 /// <summary>
 /// Paints sprite art into pixels. Edges are anti-aliased from exact distances to each shape, so a picture is
 /// smooth at any bake scale without supersampling; transparent pixels take the colour of the shapes next to them
-/// so that filtering and mipmaps show no dark fringes.
+/// so that filtering and mipmaps show no dark fringes. The picture is painted a band of rows at a time (every layer
+/// over the band, then the next band), so a big picture needs no more working memory than a small one.
 /// </summary>
 public static class ArtRasterizer
 {
-    private const int ParallelArea = 128 * 128;
+    /// <summary>Pixels of one band (a piece's picture is one band).</summary>
+    private const int BandArea = 128 * 128;
+
+    /// <summary>The bands' working memory and the flags of pictures up to a piece's size, kept for the next painting
+    /// (a few painters paint the many pictures one after the other); bigger flags are left to the collector.</summary>
+    private static readonly ArrayPool<float> Floats = ArrayPool<float>.Create(BandArea * 4, 4);
+    private static readonly ArrayPool<bool> Flags = ArrayPool<bool>.Create(BandArea, 8);
 
     /// <param name="scale">Output pixels per canvas pixel (2 bakes a 100 × 100 canvas into 200 × 200).</param>
     /// <param name="glyphs">Draws the text layers; null leaves them out.</param>
@@ -21,28 +28,35 @@ public static class ArtRasterizer
         var width = Math.Max(1, (int)MathF.Ceiling(art.Width * scale));
         var height = Math.Max(1, (int)MathF.Ceiling(art.Height * scale));
         using var canvas = new Canvas(width, height, scale);
+        var painters = new List<Action<Canvas>>(art.Layers.Count);
         foreach (var layer in art.Layers)
         {
             switch (layer)
             {
-                case ShapeLayer shape: PaintShape(canvas, shape); break;
-                case PatternLayer pattern: PaintPattern(canvas, pattern); break;
-                case TextLayer text when glyphs is not null: PaintText(canvas, text, glyphs); break;
+                case ShapeLayer shape: painters.Add(PaintShape(scale, shape)); break;
+                case PatternLayer pattern: painters.Add(PaintPattern(scale, pattern)); break;
+                case TextLayer text when glyphs is not null && PaintText(scale, text, glyphs) is { } paint: painters.Add(paint); break;
             }
+        }
+        var rows = Math.Max(1, BandArea / width);
+        for (var top = 0; top < height; top += rows)
+        {
+            canvas.StartBand(top, Math.Min(height, top + rows));
+            foreach (var paint in painters) paint(canvas);
+            canvas.EndBand();
         }
         return new ArtImage(width, height, canvas.ToBytes());
     }
 
-    private static void PaintShape(Canvas canvas, ShapeLayer layer)
+    private static Action<Canvas> PaintShape(float scale, ShapeLayer layer)
     {
         var shape = layer.Shape.Prepare();
         var bounds = layer.Shape.Bounds;
-        var scale = canvas.Scale;
         var soft = Math.Max(0f, layer.Softness) * scale;
         var outline = layer.Outline.IsVisible ? layer.Outline.Width * scale : 0f;
         var outlineColor = layer.Outline.Color;
         var fill = layer.Fill;
-        canvas.ForEachRow(bounds, layer.Softness + 1f, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y, x0, x1, row) =>
+        return canvas => canvas.ForEachRow(bounds, layer.Softness + 1f, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y, x0, x1, row) =>
         {
             var cy = (y + 0.5f) / scale;
             for (var x = x0; x < x1; x++)
@@ -66,16 +80,15 @@ public static class ArtRasterizer
         });
     }
 
-    private static void PaintPattern(Canvas canvas, PatternLayer layer)
+    private static Action<Canvas> PaintPattern(float scale, PatternLayer layer)
     {
         var clip = layer.Clip.Prepare();
-        var scale = canvas.Scale;
         var spacing = Math.Max(1f, layer.Spacing);
         var size = Math.Max(0f, layer.Size);
         var (sin, cos) = MathF.SinCos(layer.AngleDegrees * (MathF.PI / 180f));
         var color = layer.Color;
         var kind = layer.Kind;
-        canvas.ForEachRow(layer.Clip.Bounds, 1f, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y, x0, x1, row) =>
+        return canvas => canvas.ForEachRow(layer.Clip.Bounds, 1f, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y, x0, x1, row) =>
         {
             var cy = (y + 0.5f) / scale;
             for (var x = x0; x < x1; x++)
@@ -103,26 +116,31 @@ public static class ArtRasterizer
         });
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void PaintText(Canvas canvas, TextLayer layer, IGlyphRasterizer glyphs)
+    private static Action<Canvas>? PaintText(float scale, TextLayer layer, IGlyphRasterizer glyphs)
     {
-        if (string.IsNullOrEmpty(layer.Text) || layer.FontSize <= 0f) return;
-        var mask = glyphs.RenderText(layer.Text, layer.FontSize * canvas.Scale, layer.Bold);
-        if (mask is null) return;
+        if (string.IsNullOrEmpty(layer.Text) || layer.FontSize <= 0f) return null;
+        var mask = glyphs.RenderText(layer.Text, layer.FontSize * scale, layer.Bold);
+        if (mask is null) return null;
         // Whole-pixel placement keeps the glyphs as sharp as the font drew them.
-        var left = (int)MathF.Round(layer.Center.X * canvas.Scale - mask.Width * 0.5f);
-        var top = (int)MathF.Round(layer.Center.Y * canvas.Scale - mask.Height * 0.5f);
+        var left = (int)MathF.Round(layer.Center.X * scale - mask.Width * 0.5f);
+        var top = (int)MathF.Round(layer.Center.Y * scale - mask.Height * 0.5f);
+        return canvas => Stamp(canvas, mask, left, top, layer.Color);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Stamp(Canvas canvas, AlphaMask mask, int left, int top, Color color)
+    {
         for (var my = 0; my < mask.Height; my++)
         {
             var y = top + my;
-            if ((uint)y >= (uint)canvas.Height) continue;
+            if (y < canvas.BandTop || y >= canvas.BandBottom) continue;
             var row = canvas.Row(y);
             for (var mx = 0; mx < mask.Width; mx++)
             {
                 var x = left + mx;
                 if ((uint)x >= (uint)canvas.Width) continue;
                 var a = mask.Alpha[my * mask.Width + mx];
-                if (a != 0) row.Blend(x, layer.Color, a / 255f);
+                if (a != 0) row.Blend(x, color, a / 255f);
             }
         }
     }
@@ -155,25 +173,33 @@ public static class ArtRasterizer
         }
     }
 
-    /// <summary>Premultiplied float RGBA being painted, in memory rented for the painting (pictures are painted one
-    /// after the other on a few threads, so the same few buffers serve them all).</summary>
+    /// <summary>The picture's pixels and, while a band is painted, its rows as premultiplied float RGBA in memory
+    /// rented for the painting.</summary>
     private sealed class Canvas : IDisposable
     {
         private readonly int width;
         private readonly int height;
         private readonly float scale;
-        private readonly float[] _pixels;
+        private readonly float[] _band;
+        private readonly byte[] _bytes;
+        private readonly bool[] _filled;
 
         public Canvas(int width, int height, float scale)
         {
             this.width = width;
             this.height = height;
             this.scale = scale;
-            _pixels = ArrayPool<float>.Shared.Rent(width * height * 4);
-            Array.Clear(_pixels, 0, width * height * 4);
+            _band = Floats.Rent(Math.Min(height, Math.Max(1, BandArea / width)) * width * 4);
+            _bytes = new byte[width * height * 4];
+            _filled = Flags.Rent(width * height);
+            Array.Clear(_filled, 0, width * height);
         }
 
-        public void Dispose() => ArrayPool<float>.Shared.Return(_pixels);
+        public void Dispose()
+        {
+            Floats.Return(_band);
+            Flags.Return(_filled);
+        }
 
         private int Area => width * height;
 
@@ -181,47 +207,56 @@ public static class ArtRasterizer
         public int Height => height;
         public float Scale => scale;
 
-        public Row Row(int y) => new(_pixels, y * width * 4);
+        /// <summary>The rows being painted: from <see cref="BandTop"/> to before <see cref="BandBottom"/>.</summary>
+        public int BandTop { get; private set; }
+        public int BandBottom { get; private set; }
 
-        /// <summary>Runs <paramref name="paint"/> over the rows the canvas rectangle touches, grown by
-        /// <paramref name="margin"/> canvas pixels; big areas run in parallel (each row is painted by one
-        /// thread).</summary>
+        public void StartBand(int top, int bottom)
+        {
+            BandTop = top;
+            BandBottom = bottom;
+            Array.Clear(_band, 0, (bottom - top) * width * 4);
+        }
+
+        /// <summary>A row of the band being painted.</summary>
+        public Row Row(int y) => new(_band, (y - BandTop) * width * 4);
+
+        /// <summary>Runs <paramref name="paint"/> over the rows of the band that the canvas rectangle touches, grown by
+        /// <paramref name="margin"/> canvas pixels.</summary>
         public void ForEachRow(Rect bounds, float margin, RowPainter paint)
         {
             var x0 = Math.Clamp((int)MathF.Floor((bounds.X - margin) * scale), 0, width);
             var x1 = Math.Clamp((int)MathF.Ceiling((bounds.XMax + margin) * scale), 0, width);
-            var y0 = Math.Clamp((int)MathF.Floor((bounds.Y - margin) * scale), 0, height);
-            var y1 = Math.Clamp((int)MathF.Ceiling((bounds.YMax + margin) * scale), 0, height);
+            var y0 = Math.Clamp((int)MathF.Floor((bounds.Y - margin) * scale), BandTop, BandBottom);
+            var y1 = Math.Clamp((int)MathF.Ceiling((bounds.YMax + margin) * scale), BandTop, BandBottom);
             if (x1 <= x0 || y1 <= y0) return;
-            if ((x1 - x0) * (y1 - y0) < ParallelArea)
-            {
-                for (var y = y0; y < y1; y++) paint(y, x0, x1, Row(y));
-                return;
-            }
-            Parallel.For(y0, y1, y => paint(y, x0, x1, Row(y)));
+            for (var y = y0; y < y1; y++) paint(y, x0, x1, Row(y));
         }
 
+        /// <summary>The band's pixels as bytes, straight alpha, into the picture.</summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void EndBand()
+        {
+            var first = BandTop * width;
+            var count = (BandBottom - BandTop) * width;
+            for (var q = 0; q < count; q++)
+            {
+                var i = q * 4;
+                var a = _band[i + 3];
+                if (a <= 1f / 512f) continue;
+                var o = (first + q) * 4;
+                _bytes[o] = ToByte(_band[i] / a);
+                _bytes[o + 1] = ToByte(_band[i + 1] / a);
+                _bytes[o + 2] = ToByte(_band[i + 2] / a);
+                _bytes[o + 3] = ToByte(a);
+                _filled[first + q] = true;
+            }
+        }
+
         public byte[] ToBytes()
         {
-            var count = width * height;
-            var bytes = new byte[count * 4];
-            var filled = ArrayPool<bool>.Shared.Rent(count);
-            Array.Clear(filled, 0, count);
-            for (var p = 0; p < count; p++)
-            {
-                var i = p * 4;
-                var a = _pixels[i + 3];
-                if (a <= 1f / 512f) continue;
-                bytes[i] = ToByte(_pixels[i] / a);
-                bytes[i + 1] = ToByte(_pixels[i + 1] / a);
-                bytes[i + 2] = ToByte(_pixels[i + 2] / a);
-                bytes[i + 3] = ToByte(a);
-                filled[p] = true;
-            }
-            Bleed(bytes, filled, count);
-            ArrayPool<bool>.Shared.Return(filled);
-            return bytes;
+            Bleed(_bytes, _filled, Area);
+            return _bytes;
         }
 
         /// <summary>Spreads the colour of painted pixels into the transparent ones around them (alpha stays 0), a
@@ -231,7 +266,7 @@ public static class ArtRasterizer
         {
             var ring = new List<int>();
             var next = new List<int>();
-            var queued = ArrayPool<bool>.Shared.Rent(count);
+            var queued = Flags.Rent(count);
             Array.Clear(queued, 0, count);
             try
             {
@@ -239,7 +274,7 @@ public static class ArtRasterizer
             }
             finally
             {
-                ArrayPool<bool>.Shared.Return(queued);
+                Flags.Return(queued);
             }
         }
 
