@@ -118,15 +118,20 @@ internal sealed class FontSet : IDisposable
         while (budget > 0 && _rendered.TryDequeue(out var done))
         {
             var entry = done.Entry;
-            if (done.Version != entry.Version) continue;
+            if (done.Version != entry.Version)
+            {
+                done.Block.ReturnPixels();
+                continue;
+            }
             entry.Queued = false;
             var block = done.Block;
             var placed = _pages.Place(block.Width, block.Height, block.Rgba);
+            budget -= block.Width * block.Height * 4L;
+            block.ReturnPixels();
             if (entry.Ready?.Block is { } old) _pages.Release(old);
             entry.Ready = block.ToFont(placed);
             entry.Ready.LastUsedFrame = _frame;
             Made++;
-            budget -= block.Rgba.Length;
         }
     }
 

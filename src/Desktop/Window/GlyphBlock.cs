@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Raylib_cs;
 
@@ -23,7 +24,15 @@ internal sealed class GlyphBlock
     public GlyphSet Set { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Rgba { get; }
+    /// <summary>The block's texels, rented: <see cref="ReturnPixels"/> once they are in the atlas.</summary>
+    public byte[] Rgba { get; private set; }
+
+    public void ReturnPixels()
+    {
+        if (Rgba.Length == 0) return;
+        PaintedPixels.Pool.Return(Rgba);
+        Rgba = [];
+    }
 
     /// <summary>Each glyph's place in the block, its clear border included.</summary>
     public (int X, int Y)[] Places { get; }
@@ -50,12 +59,14 @@ internal sealed class GlyphBlock
             row = Math.Max(row, h);
         }
         var height = Math.Max(1, y + row);
-        var rgba = new byte[width * height * 4];
+        // Rented for the way into the atlas (see ReturnPixels); every texel is written.
+        var rgba = PaintedPixels.Pool.Rent(width * height * 4);
         for (var p = 0; p < width * height; p++)
         {
             rgba[p * 4] = 255;
             rgba[p * 4 + 1] = 255;
             rgba[p * 4 + 2] = 255;
+            rgba[p * 4 + 3] = 0;
         }
         for (var i = 0; i < glyphs.Length; i++)
         {

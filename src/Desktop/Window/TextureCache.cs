@@ -148,6 +148,7 @@ internal sealed class TextureCache : IDisposable
             {
                 // Painted again meanwhile: its place (if it had one yet) goes back.
                 if (painted.Block is { } dropped) _pages.Release(dropped);
+                painted.ReturnPixels();
                 _writing = null;
                 continue;
             }
@@ -212,6 +213,7 @@ internal sealed class TextureCache : IDisposable
     /// <summary>The picture is all written: it is drawn from its new place from now on.</summary>
     private void Finish(Painted painted)
     {
+        painted.ReturnPixels();
         var picture = painted.Picture;
         var block = painted.Block!.Value;
         picture.Queued = false;
@@ -347,12 +349,13 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
-    /// <summary>The pixels framed by <see cref="Gutter"/> texels that repeat the nearest edge pixel.</summary>
+    /// <summary>The pixels framed by <see cref="Gutter"/> texels that repeat the nearest edge pixel, in memory rented for
+    /// the way into the atlas (pictures are painted a few at a time, so a few buffers serve them all).</summary>
     private static byte[] WithGutter(byte[] pixels, int width, int height)
     {
         var w = width + 2 * Gutter;
         var h = height + 2 * Gutter;
-        var framed = new byte[w * h * 4];
+        var framed = PaintedPixels.Pool.Rent(w * h * 4);
         for (var y = 0; y < h; y++)
         {
             var sy = Math.Clamp(y - Gutter, 0, height - 1);
@@ -422,8 +425,16 @@ internal sealed class TextureCache : IDisposable
         public float Scale { get; } = scale;
         public int Width { get; } = width;
         public int Height { get; } = height;
-        public byte[] Rgba { get; } = rgba;
+        /// <summary>The texels with their gutter, rented (<see cref="ReturnPixels"/>).</summary>
+        public byte[] Rgba { get; private set; } = rgba;
         public AtlasBlock? Block;
         public int RowsWritten;
+
+        public void ReturnPixels()
+        {
+            if (Rgba.Length == 0) return;
+            PaintedPixels.Pool.Return(Rgba);
+            Rgba = [];
+        }
     }
 }
