@@ -102,10 +102,11 @@ internal sealed class AtlasPages : IDisposable
 
     private AtlasPage Open()
     {
-        // The first page holds what the first frame shows, and making a page costs the software renderer about a
-        // millisecond per million texels (it clears them): a smaller one shows the first frame sooner.
-        var side = _pages.Exists(p => p.HasWhite) ? AtlasPage.Side : AtlasPage.Side / 2;
-        var page = AtlasPage.Create(side, side, shared: true);
+        // The first page holds what the first frame shows (making a page costs the software renderer about a
+        // millisecond per million texels, which it clears, so a small one shows the first frame sooner); the others
+        // are half the full side high, so that the last one opened, partly filled, holds little memory unused.
+        var (width, height) = _pages.Exists(p => p.HasWhite) ? (AtlasPage.Side, AtlasPage.Side / 2) : (AtlasPage.Side / 2, AtlasPage.Side / 2);
+        var page = AtlasPage.Create(width, height, shared: true);
         _pages.Add(page);
         return page;
     }

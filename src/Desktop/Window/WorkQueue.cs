@@ -1,3 +1,5 @@
+using System.Runtime;
+
 namespace MergeArcade.Desktop.Window;
 
 /// <summary>
@@ -11,8 +13,12 @@ internal sealed class WorkQueue : IDisposable
     private readonly object _lock = new();
     private readonly CancellationTokenSource _stop = new();
     private readonly Thread[] _workers;
+    /// <summary>Jobs after which the end of a burst of work is followed by a collection.</summary>
+    private const int BurstJobs = 32;
+
     private long _order;
     private int _running;
+    private int _doneSinceCollect;
     private bool _disposed;
 
     private readonly Action<Exception> _failed;
@@ -94,10 +100,22 @@ internal sealed class WorkQueue : IDisposable
             }
             finally
             {
+                bool burstEnded;
                 lock (_lock)
                 {
                     _running--;
+                    _doneSinceCollect++;
+                    burstEnded = _jobs.Count + _running == 0 && _doneSinceCollect >= BurstJobs;
+                    if (burstEnded) _doneSinceCollect = 0;
                     Monitor.PulseAll(_lock);
+                }
+                // A burst of painting (the start, a new window size, a skin) leaves garbage that the collector would
+                // not look at for minutes, since little else allocates, and large blocks it never moves: one compacting
+                // collection after the burst gives the memory back.
+                if (burstEnded)
+                {
+                    GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+                    GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
                 }
             }
         }
