@@ -12,13 +12,19 @@ namespace MergeArcade.Bench.Audit;
 /// did besides drawing (pictures or fonts placed, a picture late, a stand-in font, a garbage collection, a settings
 /// file written, a screen's first frame, or nothing of these); then the resident memory and the managed heap over
 /// the session. Run under a display: <c>xvfb-run -a -s "-screen 0 2560x1440x24" dotnet run -c Release --project
-/// bench/MergeArcade.Bench -- window [WIDTHxHEIGHT] [games]</c>. The fps of each screen beside a bare Raylib-cs loop
+/// bench/MergeArcade.Bench -- window [WIDTHxHEIGHT] [games]</c>, or <c>-- window --log FILE</c> for the report of a
+/// frame log written earlier. The fps of each screen beside a bare Raylib-cs loop
 /// drawing the same calls is <see cref="ScreenFps"/> (<c>-- screens</c>).
 /// </summary>
 public static class WindowSession
 {
     public static int Run(string[] args)
     {
+        if (args.Length > 1 && args[0] == "--log")
+        {
+            Report(Frame.ReadLog(args[1]));
+            return 0;
+        }
         var size = args.Length > 0 ? args[0] : "540x960";
         var games = args.Length > 1 ? args[1] : "1";
         var root = StartupRace.RepositoryRoot();
@@ -42,7 +48,11 @@ public static class WindowSession
             var output = process.StandardOutput.ReadToEnd();
             process.WaitForExit();
             Console.Write(output);
-            Report(File.ReadLines(log).Skip(1).Select(Frame.Parse).ToList());
+            // Kept beside the report, for another look with --log.
+            var kept = Path.Combine(Path.GetTempPath(), $"merge-arcade-session-{size}.csv");
+            File.Copy(log, kept, overwrite: true);
+            Console.WriteLine($"frame log kept in {kept}");
+            Report(Frame.ReadLog(log));
         }
         finally
         {
@@ -62,7 +72,7 @@ public static class WindowSession
             var times = group.Select(f => f.Ms).Order().ToList();
             var median = Percentile(times, 0.5);
             var slow = group.Where(f => f.Ms > 2 * median).ToList();
-            var did = slow.Select(f => What(f, frames)).GroupBy(w => w).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} {g.Count()}");
+            var did = slow.Select(f => What(f, frames, median)).GroupBy(w => w).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} {g.Count()}");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{group.Key,-22} {times.Count,7} {median,8:0.00} {Percentile(times, 0.99),8:0.00} {times[^1],8:0.00} {1000.0 * times.Count / times.Sum(),6:0} {slow.Count,12}  {string.Join(", ", did)}"));
         }
@@ -71,14 +81,14 @@ public static class WindowSession
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{"whole session",-22} {all.Count,7} {overall,8:0.00} {Percentile(all, 0.99),8:0.00} {all[^1],8:0.00} {1000.0 * all.Count / all.Sum(),6:0} {all.Count(t => t > 2 * overall),12}"));
         Console.WriteLine();
-        Console.WriteLine("minute  resident MB  managed heap MB");
+        Console.WriteLine("minute  resident MB  managed heap MB  atlas pages MB");
         double elapsed = 0;
         var nextMinute = 0.0;
         foreach (var frame in frames)
         {
             elapsed += frame.Ms / 1000.0;
             if (frame.ResidentMb is not { } resident || elapsed < nextMinute) continue;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{elapsed / 60.0,6:0.0}  {resident,11:0.0}  {frame.HeapMb,15:0.0}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{elapsed / 60.0,6:0.0}  {resident,11:0.0}  {frame.HeapMb,15:0.0}  {frame.AtlasMb,14:0.0}"));
             nextMinute += 60.0;
         }
         var peak = frames.Where(f => f.ResidentMb is not null).Max(f => f.ResidentMb!.Value);
@@ -86,7 +96,7 @@ public static class WindowSession
     }
 
     /// <summary>What a slow frame did besides drawing, the most telling first.</summary>
-    private static string What(Frame f, List<Frame> frames)
+    private static string What(Frame f, List<Frame> frames, double median)
     {
         if (f.Late > 0) return "late picture";
         if (f.StandIns > 0) return "stand-in font";
@@ -95,6 +105,9 @@ public static class WindowSession
         if (f.Pictures > 0 || f.Fonts > 0 || f.UploadedKb > 0) return "upload";
         if (f.SettingsWrites > 0) return "settings write";
         if (f.Index > 0 && frames[f.Index - 1].Screen != f.Screen) return "new screen";
+        // The game's own part of the frame stayed within a usual frame: the software renderer finishing the frame
+        // and the buffer swap took the rest (on a loaded machine its threads wait for cores).
+        if (f.PrepareMs + f.DrawMs < median) return "present only";
         return "nothing of these";
     }
 
@@ -103,15 +116,29 @@ public static class WindowSession
 
     /// <summary>One line of the frame log (see the program's FrameLog for its columns).</summary>
     private sealed record Frame(int Index, double Ms, string Screen, int Draws, int Switches, int Pictures, int Fonts, double UploadedKb,
-        int Late, int StandIns, int Gc0, int Gc1, int Gc2, double AllocatedKb, double? ResidentMb, double? HeapMb, int SettingsWrites)
+        int Late, int StandIns, int Gc0, int Gc1, int Gc2, double AllocatedKb, double? ResidentMb, double? HeapMb, double? AtlasMb,
+        int SettingsWrites, double PrepareMs, double DrawMs, double PresentMs)
     {
-        public static Frame Parse(string line)
+        /// <summary>The frames of a log, its columns found by their names.</summary>
+        public static List<Frame> ReadLog(string path)
         {
-            var c = line.Split(',');
-            double D(int i) => double.Parse(c[i], CultureInfo.InvariantCulture);
-            int I(int i) => int.Parse(c[i], CultureInfo.InvariantCulture);
-            double? Maybe(int i) => c[i].Length == 0 ? null : D(i);
-            return new Frame(I(0), D(1), c[2], I(3), I(4), I(5), I(6), D(7), I(8), I(9), I(10), I(11), I(12), D(13), Maybe(14), Maybe(15), I(16));
+            var lines = File.ReadLines(path).GetEnumerator();
+            if (!lines.MoveNext()) return [];
+            var names = lines.Current.Split(',');
+            var frames = new List<Frame>();
+            while (lines.MoveNext())
+            {
+                var c = lines.Current.Split(',');
+                if (c.Length != names.Length) continue; // a last line cut short by the run's end
+                string At(string name) => Array.IndexOf(names, name) is var i and >= 0 ? c[i] : "";
+                double D(string name) => At(name) is { Length: > 0 } v ? double.Parse(v, CultureInfo.InvariantCulture) : 0;
+                int I(string name) => (int)D(name);
+                double? Maybe(string name) => At(name).Length == 0 ? null : D(name);
+                frames.Add(new Frame(I("frame"), D("ms"), At("screen"), I("draws"), I("switches"), I("pictures"), I("fonts"), D("uploaded_kb"),
+                    I("late"), I("stand_ins"), I("gc0"), I("gc1"), I("gc2"), D("allocated_kb"), Maybe("resident_mb"), Maybe("heap_mb"),
+                    Maybe("atlas_mb"), I("settings_writes"), D("prepare_ms"), D("draw_ms"), D("present_ms")));
+            }
+            return frames;
         }
     }
 }

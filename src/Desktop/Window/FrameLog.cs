@@ -7,12 +7,13 @@ namespace MergeArcade.Desktop.Window;
 /// One line per frame, written to a file as the run goes (<c>--frame-log FILE</c>), for the window session bench:
 /// the frame's time, the screen it showed, what it drew, what it did besides drawing (pictures and fonts placed,
 /// bytes uploaded, pictures late, stand-in fonts, garbage collections, bytes allocated on the frame thread, settings
-/// files written) and, once a second, the resident memory and the managed heap's size after the last collection.
+/// files written) and, once a second, the resident memory, the managed heap's size after the last collection
+/// and the atlas pages' size.
 /// </summary>
 internal sealed class FrameLog : IDisposable
 {
     public const string Header =
-        "frame,ms,screen,draws,switches,pictures,fonts,uploaded_kb,late,stand_ins,gc0,gc1,gc2,allocated_kb,resident_mb,heap_mb,settings_writes,prepare_ms,draw_ms,present_ms";
+        "frame,ms,screen,draws,switches,pictures,fonts,uploaded_kb,late,stand_ins,gc0,gc1,gc2,allocated_kb,resident_mb,heap_mb,atlas_mb,settings_writes,prepare_ms,draw_ms,present_ms";
 
     private readonly StreamWriter _writer;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -47,15 +48,16 @@ internal sealed class FrameLog : IDisposable
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var bytes = allocated - _allocated;
         _allocated = allocated;
-        string resident = "", heap = "";
+        string resident = "", heap = "", atlas = "";
         if (_clock.Elapsed.TotalSeconds - _lastResident >= 1.0)
         {
             _lastResident = _clock.Elapsed.TotalSeconds;
             resident = (ResidentBytes() / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture);
             heap = (GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture);
+            atlas = (work.AtlasBytes / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture);
         }
         _writer.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{_frame++},{seconds * 1000.0:0.000},{screen},{work.Draws},{work.Switches},{work.Pictures},{work.Fonts},{work.UploadedBytes / 1024.0:0.0},{work.Late},{work.StandIns},{gcs[0]},{gcs[1]},{gcs[2]},{bytes / 1024.0:0.0},{resident},{heap},{writes},{work.PrepareMs:0.000},{work.DrawMs:0.000},{work.PresentMs:0.000}"));
+            $"{_frame++},{seconds * 1000.0:0.000},{screen},{work.Draws},{work.Switches},{work.Pictures},{work.Fonts},{work.UploadedBytes / 1024.0:0.0},{work.Late},{work.StandIns},{gcs[0]},{gcs[1]},{gcs[2]},{bytes / 1024.0:0.0},{resident},{heap},{atlas},{writes},{work.PrepareMs:0.000},{work.DrawMs:0.000},{work.PresentMs:0.000}"));
     }
 
     /// <summary>The process's resident set, bytes (from /proc; 0 where there is none).</summary>

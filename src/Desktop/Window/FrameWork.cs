@@ -11,5 +11,6 @@ namespace MergeArcade.Desktop.Window;
 /// <param name="PrepareMs">Surveying the scene and uploading, milliseconds.</param>
 /// <param name="DrawMs">Handing the frame's draws to the graphics library, milliseconds.</param>
 /// <param name="PresentMs">Ending the frame: the software renderer finishing it and the buffer swap, milliseconds.</param>
+/// <param name="AtlasBytes">Bytes of the atlas pages alive at the frame's end (the graphics library holds them).</param>
 internal readonly record struct FrameWork(int Draws, int Switches, int Pictures, int Fonts, long UploadedBytes, int Late, int StandIns,
-    double PrepareMs, double DrawMs, double PresentMs);
+    double PrepareMs, double DrawMs, double PresentMs, long AtlasBytes);

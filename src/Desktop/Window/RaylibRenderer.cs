@@ -161,7 +161,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var presented = System.Diagnostics.Stopwatch.GetTimestamp();
         LastFrame = new FrameWork(_batch.Draws, _batch.Switches, _textures.Made - madePictures, _fonts.Made - madeFonts,
             budget == long.MaxValue ? 0 : uploadFrom - Math.Max(0, budget), _textures.Late - late, _fonts.StandIns - standIns,
-            Milliseconds(started, prepared), Milliseconds(prepared, drawn), Milliseconds(drawn, presented));
+            Milliseconds(started, prepared), Milliseconds(prepared, drawn), Milliseconds(drawn, presented), _pages.Texels * 4);
         FramesDrawn++;
     }
 
