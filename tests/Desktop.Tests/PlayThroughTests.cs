@@ -116,8 +116,8 @@ public sealed class PlayThroughTests : IDisposable
         private SceneObject? _settledOn;
         private bool _releaseNext;
         private Vector2 _pressed;
-        private int _gameOversSeen;
-        private int _homesSeen;
+        private bool _gameOverSaved;
+        private bool _homeSaved;
 
         public string Step { get; private set; } = "home";
         public bool Done { get; private set; }
@@ -145,8 +145,15 @@ public sealed class PlayThroughTests : IDisposable
             _frames++;
             if (Step == "autoplay")
             {
-                _autoplayer.Poll(state);
-                WatchAutoplay();
+                // The autoplay waits while a page it would leave is still to be saved (on a slow machine a page can
+                // take longer to settle than the autoplay takes to react).
+                if (!WatchAutoplay()) _autoplayer.Poll(state);
+                else
+                {
+                    // Its finger is lifted meanwhile: no press, no hover.
+                    state.MouseButtonHeld = false;
+                    state.MousePosition = new Vector2(-100f, -100f);
+                }
                 return;
             }
             if (_releaseNext)
@@ -161,21 +168,30 @@ public sealed class PlayThroughTests : IDisposable
             _finger.Poll(state);
         }
 
-        /// <summary>Saves each game-over panel and each return home while the autoplay plays.</summary>
-        private void WatchAutoplay()
+        /// <summary>Saves each game-over panel and each return home while the autoplay plays; true while one is
+        /// still to be saved (up and not yet saved, or its screenshot not yet drawn).</summary>
+        private bool WatchAutoplay()
         {
             var popup = _refs.PopupPage;
-            if (Settled(popup.PopupGameover) && _gameOversSeen < _autoplayer.Games.Count + 1 && GameController.GameState == GameState.Gameover)
+            var gameOverSettled = Settled(popup.PopupGameover);
+            var gameOver = popup.PopupGameover.ActiveInHierarchy && GameController.GameState == GameState.Gameover;
+            // The rate popup that may come with a game over is the autoplay's to close first.
+            var covered = _refs.PopupRate.SceneObject.ActiveInHierarchy;
+            if (!gameOver) _gameOverSaved = false;
+            else if (!_gameOverSaved && !covered && gameOverSettled)
             {
-                _gameOversSeen = _autoplayer.Games.Count + 1;
+                _gameOverSaved = true;
                 Capture($"gameover-{GameController.GameMode}", GameOverProbes());
             }
-            if (Settled(_refs.HomePage.SceneObject) && _homesSeen < _autoplayer.Games.Count)
+            var home = _refs.HomePage.SceneObject.ActiveInHierarchy && _autoplayer.Games.Count > 0;
+            if (!home) _homeSaved = false;
+            else if (!_homeSaved && Settled(_refs.HomePage.SceneObject))
             {
-                _homesSeen = _autoplayer.Games.Count;
+                _homeSaved = true;
                 Capture($"home-after-{_autoplayer.Games[^1].Mode}", HomeProbes());
             }
             if (_autoplayer.Finished && Settled(popup.PopupGameover)) Step = "replay";
+            return (gameOver && !_gameOverSaved && !covered) || (home && !_homeSaved) || ((RaylibRenderer)_engine.Renderer!).CapturePending;
         }
 
         /// <summary>The tour after the games: each step waits for its page, saves it, and presses on.</summary>
