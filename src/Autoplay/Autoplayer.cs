@@ -258,7 +258,7 @@ public sealed class Autoplayer : IInputSource, IDisposable
         }
         // A player looks at the settled board before the next move.
         _moveAt ??= _now + _settings.ThinkSeconds;
-        if (_now + 1e-9 < _moveAt) return;
+        if (_now + 1e-9 < _moveAt || TooSoonAfterClick) return;
         _moveAt = null;
 
         if (player.NextMove() is not { } move)
@@ -269,6 +269,11 @@ public sealed class Autoplayer : IInputSource, IDisposable
         _thrownPiece = player.Piece;
         _hand.Gesture(ToScreen(move.Press), ToScreen(move.Release), _now, _settings.AimSeconds);
     }
+
+    /// <summary>A press now would follow the last click so closely, on the page that click brought up, that the game
+    /// would take it for the click's second half (a double click, see <see cref="PressGuard"/>): a player who means
+    /// a new press makes it later, however quick the settings make this one.</summary>
+    private bool TooSoonAfterClick => _engine.Clock.RealtimeSinceStartup < _engine.GetSystem<UiSystem>().PressGuard.QuietFrom;
 
     private Vector2 ToScreen(Vector3 world)
     {
@@ -291,7 +296,7 @@ public sealed class Autoplayer : IInputSource, IDisposable
             _lookingAt = screen;
             _lookedSince = _now;
         }
-        if (_now + 1e-9 < _lookedSince + _settings.ReactSeconds || IsAnimating(screen.Transform)) return false;
+        if (_now + 1e-9 < _lookedSince + _settings.ReactSeconds || IsAnimating(screen.Transform) || TooSoonAfterClick) return false;
         if (!TryButtonPoint(button, out var point)) return false;
         _hand.Gesture(point, point, _now, _settings.TapSeconds);
         // Whatever the press opens is looked at afresh.

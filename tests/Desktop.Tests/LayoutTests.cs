@@ -353,10 +353,12 @@ public sealed class LayoutTests : IDisposable
         }
 
 
-        /// <summary>Presses the named button at its centre, when a press there reaches it.</summary>
+        /// <summary>Presses the named button at its centre, when a press there reaches it: its page is up and still,
+        /// and the last click is no longer so near that the press would be taken for its second half.</summary>
         private bool Press(SceneObject page, string name)
         {
             if (!page.ActiveInHierarchy || SceneWalk.IsAnimating(page.Transform) || SceneWalk.Find(page.Transform, name) is not { } button) return false;
+            if (_engine.Clock.RealtimeSinceStartup < _engine.GetSystem<UiSystem>().PressGuard.QuietFrom) return false;
             var point = button.GetComponent<RectTransform>()!.GetScreenRect().Center;
             _pressed = point;
             _finger.Press(point);

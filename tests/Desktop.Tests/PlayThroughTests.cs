@@ -287,10 +287,12 @@ public sealed class PlayThroughTests : IDisposable
         }
 
 
-        /// <summary>Presses the named button (press now, release next frame) once its page has settled.</summary>
+        /// <summary>Presses the named button (press now, release next frame) once its page has settled and the
+        /// last click is no longer so near that the press would be taken for its second half.</summary>
         private bool Press(SceneObject page, string name)
         {
-            if (!Settled(page) || SceneWalk.Find(page.Transform, name) is not { } button || !TryCentre(button, out var point)) return false;
+            if (!Settled(page) || _engine.Clock.RealtimeSinceStartup < _engine.GetSystem<UiSystem>().PressGuard.QuietFrom) return false;
+            if (SceneWalk.Find(page.Transform, name) is not { } button || !TryCentre(button, out var point)) return false;
             _pressed = point;
             _finger.Press(point);
             _releaseNext = true;

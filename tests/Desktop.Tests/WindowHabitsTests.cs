@@ -131,6 +131,28 @@ public sealed class WindowHabitsTests : IDisposable
             $"the first game shows no card, or the second one does: {first[270, 120]} against {again[270, 120]}");
     }
 
+    [Theory]
+    [InlineData(80, false)]
+    [InlineData(1000, true)]
+    public void A_real_double_click_on_a_mode_button_is_one_click_and_two_slow_clicks_are_two(int pauseMs, bool cardPutAway)
+    {
+        var data = _temp.File("data");
+        using (var run = ProgramRun.Start(["--data-dir", data]))
+        {
+            Assert.True(run.WaitForLog("First frame drawn", Patience), run.Errors);
+            Thread.Sleep(500);
+            // Shoot & Merge at its place in the 540 x 960 window. A first game opens with its card, which any press
+            // puts away: the second click of a double click must not, a second click of its own does.
+            XTools.Xdotool("mousemove", "--window", XTools.Window(), "270", "575",
+                "click", "--repeat", "2", "--delay", pauseMs.ToString(System.Globalization.CultureInfo.InvariantCulture), "1");
+            Thread.Sleep(1000);
+            Signals.Send(run.Id, "TERM");
+            Assert.Equal(0, run.WaitForExit(Patience));
+        }
+        var settings = Settings(data);
+        Assert.Equal(cardPutAway, settings.TryGetProperty("HowToPlayShoot", out var seen) && seen.GetInt32() == 1);
+    }
+
     private static int Brightness((byte R, byte G, byte B, byte A) p) => (p.R + p.G + p.B) / 3;
 
     /// <summary>A run of the placeholder scene for five frames, or of what <paramref name="args"/> say; its last frame.</summary>

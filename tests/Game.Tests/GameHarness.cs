@@ -37,10 +37,15 @@ public sealed class GameHarness : IDisposable
     public void Advance(float seconds) => Host.Advance(seconds);
     public bool RunUntil(Func<bool> condition, float maxSeconds) => Host.RunUntil(condition, maxSeconds);
 
-    /// <summary>Runs frames until no show animation plays (at most 120).</summary>
+    /// <summary>Runs frames until the screen has settled as a player sees it (at most 120): no show animation plays,
+    /// and the next press is taken whatever page is up (the double-click interval of the last click has
+    /// passed).</summary>
     public void Settle()
     {
-        for (var i = 0; i < 120 && Engine.Scene.FindObjectsOfType<UiAnimator>().Any(a => a.IsPlaying); i++) Step();
+        var guard = Engine.GetSystem<UiSystem>().PressGuard;
+        for (var i = 0; i < 120 && (Engine.Scene.FindObjectsOfType<UiAnimator>().Any(a => a.IsPlaying)
+                 || Engine.Clock.RealtimeSinceStartup + Host.FrameDelta < guard.QuietFrom); i++)
+            Step();
     }
 
     /// <summary>The home page's button of a mode.</summary>

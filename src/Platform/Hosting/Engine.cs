@@ -17,13 +17,14 @@ namespace MergeArcade.Platform.Hosting;
 /// facades (Time, Input, StoredSettings, Log, ...) read the current engine, which is the one made last.
 /// </summary>
 /// <remarks>
-/// A frame (<see cref="Tick"/>) runs: input (the source, then the input filters); clocks; pending Start calls;
-/// the events that arrived from outside the frame (<see cref="Arrivals"/>), then work posted to the frame loop;
-/// fixed steps (FixedUpdate, then each system's step: physics and its contacts); UI events, then Update; timed
-/// routines, then tweens and delayed calls; LateUpdate; drawing with the OnGUI pass; deferred destroys; the
-/// request to save changed settings (written off the frame thread). While the game is suspended
-/// (<see cref="SuspendGame"/>) a frame takes input, runs the systems (UI events, the advert on screen), draws and
-/// ends, but no game time passes: no fixed step, no Update or LateUpdate, no routine, tween or delayed call.
+/// A frame (<see cref="Tick"/>) runs: input (the source, then the systems' input filters, then the game's);
+/// clocks; pending Start calls; the events that arrived from outside the frame (<see cref="Arrivals"/>), then work
+/// posted to the frame loop; fixed steps (FixedUpdate, then each system's step: physics and its contacts); UI
+/// events, then Update; timed routines, then tweens and delayed calls; LateUpdate; drawing with the OnGUI pass;
+/// deferred destroys; the request to save changed settings (written off the frame thread). While the game is
+/// suspended (<see cref="SuspendGame"/>) a frame takes input, runs the systems (UI events, the advert on screen),
+/// draws and ends, but no game time passes: no fixed step, no Update or LateUpdate, no routine, tween or delayed
+/// call.
 /// </remarks>
 public sealed class Engine : IDisposable
 {
@@ -234,7 +235,11 @@ public sealed class Engine : IDisposable
         Input.EndPoll();
         // A playback's input is the recorded one, filters and all.
         if (Watcher is not { GivesFilteredInput: true })
+        {
+            var realTime = Clock.RealtimeExact + FrameClock.CountedSeconds(realSeconds);
+            for (var i = 0; i < _systems.Count; i++) _systems[i].FilterInput(Input, realTime);
             for (var i = 0; i < _inputFilters.Count; i++) _inputFilters[i].Filter(Input);
+        }
         Watcher?.FrameBegun(this, realSeconds);
 
         Clock.BeginFrame(realSeconds, IsGameSuspended);

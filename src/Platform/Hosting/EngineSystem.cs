@@ -1,3 +1,5 @@
+using MergeArcade.Platform.Inputs;
+
 namespace MergeArcade.Platform.Hosting;
 
 /// <summary>
@@ -16,6 +18,12 @@ public abstract class EngineSystem
 
     /// <summary>Once, when the system is attached.</summary>
     protected internal virtual void OnAttach() { }
+
+    /// <summary>Each frame, on the input as its source gave it, before the input filters and before a watcher sees it
+    /// (so a recording keeps what this made of it); not in a playback, whose input already holds it.
+    /// <paramref name="realTime"/> is the real time this frame will read, seconds since start. Also while the game is
+    /// suspended.</summary>
+    protected internal virtual void FilterInput(InputState input, double realTime) { }
 
     /// <summary>Each fixed step, after every FixedUpdate; <paramref name="dt"/> is the step, seconds of game time.</summary>
     protected internal virtual void FixedStep(float dt) { }

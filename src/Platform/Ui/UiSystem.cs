@@ -8,7 +8,8 @@ namespace MergeArcade.Platform.Ui;
 /// The UI toolkit's part of the frame. Before Update (whatever the time scale) it hit-tests the pointer against
 /// the UI as it was last drawn and works the controls: a press goes to the control of the topmost hit, a drag
 /// moves a slider, a release over the control that was pressed clicks it; the control under the pointer shows
-/// its hovered look. The keys work the topmost <see cref="FocusScope"/> (see <see cref="FocusNavigator"/>). It
+/// its hovered look; a press that is the second half of a double click on a page the first click changed never
+/// reaches the new page (<see cref="Ui.PressGuard"/>). The keys work the topmost <see cref="FocusScope"/> (see <see cref="FocusNavigator"/>). It
 /// answers "is the pointer over the UI" from that same hit test during the frame, and from a fresh one between
 /// frames. After Update it lays out the toolkit's own arrangements (panels fitted to the screen, the focus ring)
 /// in every frame, also while the game is suspended: an advert over a suspended game is still fitted to a window
@@ -31,6 +32,8 @@ public sealed class UiSystem : EngineSystem, IPointerOverUi
     /// <summary>Labels of the last GUI pass, in call order.</summary>
     public IReadOnlyList<GuiLabel> GuiLabels => _labels;
 
+    /// <summary>Holds back the second click of a double click from the page the first one brought up.</summary>
+    public PressGuard PressGuard { get; } = new();
 
     /// <summary>The control being held, if any.</summary>
     public Selectable? Pressed => _pressed;
@@ -108,6 +111,9 @@ public sealed class UiSystem : EngineSystem, IPointerOverUi
 
     internal void RemoveLayout(FocusRing ring) => _rings.Remove(ring);
 
+    protected internal override void FilterInput(InputState input, double realTime) =>
+        PressGuard.Filter(input, realTime, _focus.Topmost());
+
     // The panels first: the ring is laid round a control as its panel now stands.
     protected internal override void AfterUpdate()
     {
@@ -149,7 +155,9 @@ public sealed class UiSystem : EngineSystem, IPointerOverUi
         if (_pressed is { } releasing && (input.MouseButtonUp || !input.MouseButtonHeld && !input.MouseButtonDown))
         {
             _pressed = null;
-            Dispatch(releasing, PointerStep.Up, pointer, input.MouseButtonUp && handler == releasing);
+            var clicked = input.MouseButtonUp && handler == releasing;
+            if (clicked) PressGuard.Clicked(Engine.Clock.RealtimeExact, _focus.Topmost());
+            Dispatch(releasing, PointerStep.Up, pointer, clicked);
         }
 
         var hovered = _pressed is null && handler is { IsActiveAndEnabled: true } && Usable(handler) ? handler : null;

@@ -31,10 +31,11 @@ internal static class Hands
         Assert.Equal(GameState.Start, GameController.GameState);
     }
 
-    /// <summary>One move of the mode: shoot the middle column, throw straight up, or drop into the first empty
-    /// board item (an empty item is at a free place of the board's pick layer).</summary>
+    /// <summary>One move of the mode, once the screen has settled: shoot the middle column, throw straight up, or
+    /// drop into the first empty board item (an empty item is at a free place of the board's pick layer).</summary>
     public static void Move(GameHarness game, GameMode mode)
     {
+        game.Settle();
         switch (mode)
         {
             case GameMode.ShootNMerge:

@@ -52,6 +52,8 @@ public sealed class PauseUnderAdvertTests
 
     private static void CloseAdvert(GameHarness game, AdNetwork network)
     {
+        // A player's press on the advert that came up, not the second half of the click that brought it.
+        game.Settle();
         Assert.True(network.Presentation!.CanClose);
         game.Host.Tap(((AdOverlay)network.Overlay!).CloseButton.GetComponent<Platform.Ui.RectTransform>()!.GetScreenRect().Center);
         // The network reports the close from its own thread; give the hand-over to the frame loop its time.

@@ -153,4 +153,32 @@ public sealed class ReplayTests
     }
 
     private static string StoredSettingsText(GameHarness game) => game.Engine.Settings.GetString("SaveInfor");
+
+    [Fact]
+    public void A_game_entered_with_a_double_click_plays_back_without_the_swallowed_press()
+    {
+        Recording? recorded = null;
+        using (var game = new GameHarness(beforeBuild: host =>
+                   host.Engine.GetSystem<AdNetwork>().Settings = new AdNetworkSettings { Fill = 0 }))
+        {
+            game.Refs.GameRecorder.GameRecorded += (recording, _) => recorded = Recording.FromBytes(recording.ToBytes());
+            var button = game.Engine.Scene.Find(GameHarness.ModeButton(GameMode.ShootNMerge))!
+                .GetComponent<Platform.Ui.RectTransform>()!.GetScreenRect().Center;
+            game.Host.Tap(button);
+            game.Host.Tap(button);
+            game.Step();
+            Assert.Equal(GameState.Start, GameController.GameState);
+            for (var i = 0; i < 3; i++)
+            {
+                Faults.Hands.Move(game, GameMode.ShootNMerge);
+                game.Advance(1f);
+            }
+            Assert.Equal(GameState.Playing, GameController.GameState);
+        }
+        Assert.NotNull(recorded);
+
+        var result = HeadlessReplay.Play(recorded!);
+
+        Assert.True(result.Matches, $"{result.Line()}: {result.Mismatch}");
+    }
 }
