@@ -59,7 +59,7 @@ internal static class AutoplayCommand
             else
             {
                 using var session = new AutoplaySession(settings, output);
-                var code = new WindowHost(options with { Seed = seed }, dataDirectory, saveData, null, session, output, errors).Run();
+                var code = new WindowHost(options with { Seed = seed }, dataDirectory, saveData, null, session, output, errors, folder.ReadOnlyNotice).Run();
                 report = session.Finish();
                 if (code != 0 || report is null) return code != 0 ? code : 1;
             }

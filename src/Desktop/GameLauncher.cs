@@ -73,6 +73,6 @@ public static class GameLauncher
         using var folder = DataFolder.Open(dataDirectory);
         if (folder.ReadOnlyNotice is { } notice) errors.WriteLine($"merge-arcade: {notice}");
         else StartupProfile.Start(dataDirectory);
-        return new WindowHost(options, dataDirectory, folder.CanWrite, script, scene, output, errors).Run();
+        return new WindowHost(options, dataDirectory, folder.CanWrite, script, scene, output, errors, folder.ReadOnlyNotice).Run();
     }
 }

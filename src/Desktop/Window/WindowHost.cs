@@ -21,8 +21,10 @@ namespace MergeArcade.Desktop.Window;
 /// the engine's shutdown.
 /// </summary>
 /// <param name="saveData">False when the data folder cannot be written: it is only read.</param>
+/// <param name="readOnlyNotice">Why the data folder cannot be written, in the line the console was given, for the
+/// player to see too; null when nothing was said.</param>
 internal sealed class WindowHost(DesktopOptions options, string dataDirectory, bool saveData, InputScript? script,
-    ISceneBuilder scene, TextWriter output, TextWriter errors)
+    ISceneBuilder scene, TextWriter output, TextWriter errors, string? readOnlyNotice = null)
 {
     public const string Title = "MergeArcade";
 
@@ -31,6 +33,7 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
     private static readonly TimeSpan QuitPatience = TimeSpan.FromSeconds(15);
 
     private volatile bool _signalled;
+
     private int _signals;
 
     public int Run()
@@ -108,6 +111,7 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
         {
             DataDirectory = dataDirectory,
             SaveData = saveData,
+            ReadOnlyNotice = readOnlyNotice,
             Seed = options.Seed,
             LogConsole = errors,
             ScreenWidth = width,

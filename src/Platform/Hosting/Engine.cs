@@ -74,6 +74,10 @@ public sealed class Engine : IDisposable
     /// <summary>The data folder exists and may be written (see <see cref="EngineOptions.SaveData"/>).</summary>
     public bool SavesData => DataDirectory is not null && Options.SaveData;
 
+    /// <summary>The line that says this run saves nothing and why: the host's (the data folder's), else the stored
+    /// settings' own (their file cannot be read); null when nothing was said.</summary>
+    public string? ReadOnlyNotice => Options.ReadOnlyNotice ?? Settings.ReadOnlyNotice;
+
     public FrameClock Clock { get; }
 
     /// <summary>Events from outside the frame, delivered at the start of a frame.</summary>

@@ -12,6 +12,10 @@ public sealed class EngineOptions
     /// are still read from it, but nothing is written there — no settings, no log file, no service files.</summary>
     public bool SaveData { get; init; } = true;
 
+    /// <summary>The line that says this run saves nothing and why (the data folder's notice), for the player too; null
+    /// when it saves.</summary>
+    public string? ReadOnlyNotice { get; init; }
+
     /// <summary>Seed of the shared random generator; null leaves it unseeded.</summary>
     public int? Seed { get; init; }
 

@@ -28,6 +28,7 @@ public sealed class HeadlessHost : IDisposable
         {
             DataDirectory = dataDirectory,
             SaveData = options.SaveData,
+            ReadOnlyNotice = options.ReadOnlyNotice,
             Seed = options.Seed,
             Opener = Opener,
             LogConsole = options.LogConsole ?? TextWriter.Null,

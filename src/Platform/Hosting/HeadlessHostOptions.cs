@@ -18,6 +18,9 @@ public sealed class HeadlessHostOptions
     /// <summary>False reads the data directory without ever writing it (see <see cref="EngineOptions.SaveData"/>).</summary>
     public bool SaveData { get; init; } = true;
 
+    /// <summary>See <see cref="EngineOptions.ReadOnlyNotice"/>.</summary>
+    public string? ReadOnlyNotice { get; init; }
+
     public int? Seed { get; init; } = 1;
     public bool RethrowExceptions { get; init; } = true;
     public TextWriter? LogConsole { get; init; }

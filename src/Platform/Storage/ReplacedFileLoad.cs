@@ -16,7 +16,10 @@ public sealed record ReplacedFileLoad(string What, string Afresh, string Unsaved
     /// <summary>Reads <paramref name="file"/>: <paramref name="parse"/> gets its bytes and returns what is wrong with
     /// them, or null when it took them.</summary>
     /// <param name="readOnly">The run only reads the folder: nothing is deleted or moved.</param>
-    public ReplacedFileOutcome Read(AtomicFile file, int maxBytes, bool readOnly, Func<byte[], string?> parse, Logger log)
+    /// <param name="unsaved">Hears the warning line when a file that cannot be read makes the run save nothing into
+    /// it (the player is told too).</param>
+    public ReplacedFileOutcome Read(AtomicFile file, int maxBytes, bool readOnly, Func<byte[], string?> parse, Logger log,
+        Action<string>? unsaved = null)
     {
         if (!readOnly) file.DeleteLeftovers();
         var path = file.Path;
@@ -29,7 +32,12 @@ public sealed record ReplacedFileLoad(string What, string Afresh, string Unsaved
             case DataFileStatus.Unreadable:
                 // Replacing a file that cannot be read would lose what it holds: leave it for the player to mend.
                 if (readOnly) log.Info($"{What} {path} cannot be read ({read.Problem}); {Afresh}");
-                else log.Warning($"{What} {path} cannot be read ({read.Problem}); {Unsaved} and leaves it as it is");
+                else
+                {
+                    var line = $"{What} {path} cannot be read ({read.Problem}); {Unsaved} and leaves it as it is";
+                    log.Warning(line);
+                    unsaved?.Invoke(line);
+                }
                 return ReplacedFileOutcome.Unreadable;
             case DataFileStatus.Read:
                 problem = parse(read.Bytes);

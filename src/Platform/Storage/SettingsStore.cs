@@ -88,6 +88,10 @@ public sealed class SettingsStore
     /// <summary>The file is read at start and never written: the store was made so, or its file cannot be read.</summary>
     public bool IsReadOnly { get; private set; }
 
+    /// <summary>The warning that the game runs without saving because the file cannot be read; null when the store
+    /// did not turn read-only by itself.</summary>
+    public string? ReadOnlyNotice { get; private set; }
+
     /// <summary>Whether something was set or deleted since the file was last written.</summary>
     public bool IsDirty
     {
@@ -508,7 +512,7 @@ public sealed class SettingsStore
 
     private void Load()
     {
-        switch (Loading.Read(_file!, MaxFileBytes, IsReadOnly, TryParse, _log))
+        switch (Loading.Read(_file!, MaxFileBytes, IsReadOnly, TryParse, _log, line => ReadOnlyNotice = line))
         {
             case ReplacedFileOutcome.Unreadable:
                 IsReadOnly = true;
