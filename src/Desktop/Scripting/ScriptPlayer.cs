@@ -7,7 +7,8 @@ namespace MergeArcade.Desktop.Scripting;
 
 /// <summary>
 /// Plays an input script as the engine's input: while the script runs it alone drives the pointer and keys (so a
-/// run is repeatable whatever the real mouse does); when it has run out the window's own input takes over.
+/// run is repeatable whatever the real mouse does), and only the window's state (minimised or not) comes from the
+/// window; when it has run out the window's own input takes over.
 /// </summary>
 public sealed class ScriptPlayer(InputScript script, IInputSource after, Engine engine, Action<string> screenshot) : IInputSource
 {
@@ -19,6 +20,7 @@ public sealed class ScriptPlayer(InputScript script, IInputSource after, Engine 
     private Vector2 _pointer;
     private bool _held;
     private bool _releaseNext;
+    private readonly InputState _window = new();
 
     public bool Finished => _next >= script.Commands.Count && !_releaseNext;
 
@@ -37,6 +39,9 @@ public sealed class ScriptPlayer(InputScript script, IInputSource after, Engine 
             after.Poll(state);
             return;
         }
+        // The window's own input is read and dropped while the script drives, all but the window's state.
+        after.Poll(_window);
+        state.WindowMinimized = _window.WindowMinimized;
 
         var height = engine.ScreenHeight;
         if (_releaseNext)

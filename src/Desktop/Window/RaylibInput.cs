@@ -52,6 +52,7 @@ internal sealed class RaylibInput : IInputSource
         (state.MouseButtonDown, state.MouseButtonUp, state.MouseButtonHeld) =
             _primary.Next(presses, releases, Raylib.IsMouseButtonDown(MouseButton.Left));
         state.MouseWheel = Raylib.GetMouseWheelMove();
+        state.WindowMinimized = Raylib.IsWindowMinimized();
 
         foreach (var (key, _) in Keys) state.SetKeyHeld(key, false);
         foreach (var (key, raylib) in Keys)

@@ -40,6 +40,9 @@ public sealed class ScriptedInput : IInputSource
 
     public void Scroll(float amount) => _wheel += amount;
 
+    /// <summary>Whether the window reads as minimised from the next frame on.</summary>
+    public bool WindowMinimized { get; set; }
+
     public void BeginTouch(int fingerId, Vector2 screen) =>
         _fingers.Add(new Finger { Id = fingerId, Position = screen, Phase = TouchPhase.Began });
 
@@ -82,6 +85,7 @@ public sealed class ScriptedInput : IInputSource
         }
         state.MouseWheel = _wheel;
         _wheel = 0f;
+        state.WindowMinimized = WindowMinimized;
         foreach (var key in _keys) state.SetKeyDown(key);
         _keys.Clear();
 

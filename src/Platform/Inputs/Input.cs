@@ -16,6 +16,9 @@ public static class Input
 
     public static float MouseWheel => State.MouseWheel;
 
+    /// <summary>The window is minimised: the desktop's way of sending the game to the background.</summary>
+    public static bool IsWindowMinimized => State.WindowMinimized;
+
     /// <summary>The primary button went down this frame (button 0 only; the game uses no other).</summary>
     public static bool GetMouseButtonDown(int button) => button == 0 && State.MouseButtonDown;
 

@@ -23,6 +23,10 @@ public sealed class InputState
 
     public float MouseWheel { get; set; }
 
+    /// <summary>The window is minimised (a phone would have sent the app to the background). Carries over between
+    /// frames until a source changes it.</summary>
+    public bool WindowMinimized { get; set; }
+
     public Touch GetTouch(int index) =>
         (uint)index < (uint)TouchCount ? _touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
@@ -68,6 +72,7 @@ public sealed class InputState
         MouseButtonUp = other.MouseButtonUp;
         MousePosition = other.MousePosition;
         MouseWheel = other.MouseWheel;
+        WindowMinimized = other.WindowMinimized;
         Array.Copy(other._keysDown, _keysDown, _keysDown.Length);
         Array.Copy(other._keysHeld, _keysHeld, _keysHeld.Length);
     }

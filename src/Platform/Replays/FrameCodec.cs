@@ -7,7 +7,7 @@ namespace MergeArcade.Platform.Replays;
 /// <summary>
 /// The frame stream of a recording. Each frame is a flags byte followed by only what changed since the frame
 /// before: the real time (in steps of 100 µs when it is a whole number of them, else exactly), the screen size,
-/// the input (pointer, buttons, wheel, keys, touches), the arrivals, the check value and the random draws. A frame
+/// the input (pointer, buttons, wheel, keys, touches, whether the window is minimised), the arrivals, the check value and the random draws. A frame
 /// like the one before costs one byte; the stream is compressed as a whole when the recording is saved.
 /// </summary>
 internal static class FrameCodec
@@ -35,6 +35,7 @@ internal static class FrameCodec
         KeysDown = 16,
         KeysHeld = 32,
         Touches = 64,
+        Window = 128,
     }
 
     private const byte DeltaInSteps = 0;
@@ -103,6 +104,7 @@ internal static class FrameCodec
             if (now.KeysDownMask != last.KeysDownMask) parts |= InputPart.KeysDown;
             if (now.KeysHeldMask != last.KeysHeldMask) parts |= InputPart.KeysHeld;
             if (!SameTouches(now, last)) parts |= InputPart.Touches;
+            if (now.WindowMinimized != last.WindowMinimized) parts |= InputPart.Window;
             return parts;
         }
 
@@ -139,6 +141,7 @@ internal static class FrameCodec
                     sink.Byte((byte)touch.Phase);
                 }
             }
+            if ((parts & InputPart.Window) != 0) sink.Byte(input.WindowMinimized ? (byte)1 : (byte)0);
         }
 
         private void WriteArrivals(List<Arrival> arrivals)
@@ -251,6 +254,12 @@ internal static class FrameCodec
                     if (phase > (byte)TouchPhase.Canceled) throw new RecordingFormatException($"damaged (frame {FramesRead + 1} has a malformed touch)");
                     input.AddTouch(new Touch(id, position, (TouchPhase)phase));
                 }
+            }
+            if ((parts & InputPart.Window) != 0)
+            {
+                var window = _source.Byte();
+                if (window > 1) throw new RecordingFormatException($"damaged (frame {FramesRead + 1} has a malformed window state)");
+                input.WindowMinimized = window == 1;
             }
         }
 
