@@ -12,6 +12,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "startup") return StartupRace.Run(args[1..]);
         if (args.Length > 0 && args[0] == "cpu") return HomePageCpu.Run(args[1..]);
         if (args.Length > 0 && args[0] == "window") return WindowSession.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "builds") return BuildsRace.Run(args[1..]);
         if (args.Length > 0 && args[0] == "screens") return ScreenFps.Run(args[1..]);
         if (args.Length > 0 && args[0] == "smoke") return FrameSmoke.Run(args[1..]);
         if (args.Length > 0 && args[0] == "bisect") return AllocationBisect.Run(args[1..]);
