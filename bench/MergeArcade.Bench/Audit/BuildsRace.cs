@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 
@@ -61,19 +60,12 @@ public static class BuildsRace
         Directory.CreateDirectory(data);
         try
         {
-            var start = new ProcessStartInfo(program[0]) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var arg in program.Skip(1)) start.ArgumentList.Add(arg);
             var report = Path.Combine(data, "report.json");
-            foreach (var arg in new[] { "--autoplay", "--headless", "--mode", mode, "--games", games.ToString(CultureInfo.InvariantCulture), "--seed", seed, "--data-dir", data, "--report", report })
-                start.ArgumentList.Add(arg);
-            using var process = Process.Start(start)!;
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginErrorReadLine();
-            var output = process.StandardOutput.ReadToEnd();
-            process.WaitForExit();
+            var (output, exitCode) = ProgramOutput.Run(program,
+                ["--autoplay", "--headless", "--mode", mode, "--games", games.ToString(CultureInfo.InvariantCulture), "--seed", seed, "--data-dir", data, "--report", report]);
             var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("game ", StringComparison.Ordinal));
-            if (process.ExitCode != 0 || !File.Exists(report))
-                throw new InvalidOperationException($"{string.Join(' ', program)} --mode {mode} ended with {process.ExitCode}:\n{output}");
+            if (exitCode != 0 || !File.Exists(report))
+                throw new InvalidOperationException($"{string.Join(' ', program)} --mode {mode} ended with {exitCode}:\n{output}");
             using var json = JsonDocument.Parse(File.ReadAllText(report));
             var frames = json.RootElement.GetProperty("frames").GetInt64();
             var wall = json.RootElement.GetProperty("wallSeconds").GetDouble();

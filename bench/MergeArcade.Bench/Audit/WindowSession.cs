@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using MergeArcade.Desktop;
 
@@ -38,15 +37,8 @@ public static class WindowSession
         try
         {
             Console.WriteLine($"{(File.Exists(native) ? "native" : "managed")} build, {size}, the autoplay playing {games} game(s) of each mode, uncapped");
-            var start = new ProcessStartInfo(program[0]) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var arg in program.Skip(1)) start.ArgumentList.Add(arg);
-            foreach (var arg in new[] { "--autoplay", "--games", games, "--fps", "0", "--size", size, "--seed", "1", "--data-dir", data, "--frame-log", log })
-                start.ArgumentList.Add(arg);
-            using var process = Process.Start(start)!;
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginErrorReadLine();
-            var output = process.StandardOutput.ReadToEnd();
-            process.WaitForExit();
+            var (output, _) = ProgramOutput.Run(program,
+                ["--autoplay", "--games", games, "--fps", "0", "--size", size, "--seed", "1", "--data-dir", data, "--frame-log", log]);
             Console.Write(output);
             // Kept beside the report, for another look with --log.
             var kept = Path.Combine(Path.GetTempPath(), $"merge-arcade-session-{size}.csv");
