@@ -41,7 +41,8 @@ public static class HeadlessAutoplay
 
         var maxFrames = options.MaxFrames ?? (long)Math.Ceiling(settings.TotalGames * (settings.MaxGameSeconds + 60.0) / options.FrameDelta);
         var frames = 0;
-        while (!autoplayer.Finished && frames < maxFrames)
+        var stop = options.StopRequested;
+        while (!autoplayer.Finished && frames < maxFrames && stop?.Invoke() != true)
         {
             host.Step();
             frames++;

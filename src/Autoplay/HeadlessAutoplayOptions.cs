@@ -39,6 +39,10 @@ public sealed record HeadlessAutoplayOptions
     /// and a minute more.</summary>
     public long? MaxFrames { get; init; }
 
+    /// <summary>Asked before each frame: true ends the run there, as its last game's end would (the program's
+    /// quit signals); its shutdown saves as ever.</summary>
+    public Func<bool>? StopRequested { get; init; }
+
     /// <summary>Real seconds each frame lasts.</summary>
     public float FrameDelta { get; init; } = 1f / 60f;
 }

@@ -41,10 +41,13 @@ internal static class AutoplayCommand
         try
         {
             AutoplayReport? report;
+            var stoppedBy = 0;
             if (options.Headless)
             {
+                using var signals = new QuitSignals(errors);
                 report = HeadlessAutoplay.Run(new HeadlessAutoplayOptions
                 {
+                    StopRequested = () => signals.Requested,
                     Settings = settings,
                     DataDirectory = dataDirectory,
                     SaveData = saveData,
@@ -55,6 +58,7 @@ internal static class AutoplayCommand
                         if (options.RemoteConfig is { } source) engine.GetSystem<AppServices>().RemoteConfig.Source = source;
                     },
                 }, game => output.WriteLine(AutoplayReport.GameLine(game)));
+                stoppedBy = signals.ExitCode;
             }
             else
             {
@@ -66,7 +70,7 @@ internal static class AutoplayCommand
 
             foreach (var line in report.SummaryLines()) output.WriteLine(line);
             if (options.ReportPath is { } path && !TryWriteReport(path, report, errors)) return 1;
-            return 0;
+            return stoppedBy;
         }
         finally
         {

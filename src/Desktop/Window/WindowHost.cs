@@ -28,13 +28,8 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
 {
     public const string Title = "MergeArcade";
 
-    /// <summary>How long a quit asked for by a signal may take (its shutdown waits at most a few seconds for
-    /// background writers) before the process ends anyway.</summary>
-    private static readonly TimeSpan QuitPatience = TimeSpan.FromSeconds(15);
-
-    private volatile bool _signalled;
-
-    private int _signals;
+    /// <summary>A quit signal came (SIGINT, SIGTERM).</summary>
+    private Func<bool> _signalled = static () => false;
 
     public int Run()
     {
@@ -76,8 +71,8 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
         Rlgl.DisableBackfaceCulling();
 
         var exitCode = 0;
-        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var signals = new QuitSignals(errors);
+        _signalled = () => signals.Requested;
         try
         {
             if (failure is not null) ExceptionDispatchInfo.Throw(failure);
@@ -165,7 +160,7 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
         var refreshRate = 0;
         var frames = 0;
         var delta = 1.0 / 60.0;
-        while (!_signalled && !engine.QuitRequested && !Raylib.WindowShouldClose())
+        while (!_signalled() && !engine.QuitRequested && !Raylib.WindowShouldClose())
         {
             // The display may change as the window moves; looking once a second is plenty.
             if (frames % 60 == 0) refreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
@@ -250,7 +245,7 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
             var viewer = ReplayViewer.Open(engine, recording, scene.WatchSpeed);
             live.Log.Info($"Watching {path}: {recording.Fact(RecordingFacts.Mode)}, {recording.FrameCount} frames");
             renderer.Letterbox = true;
-            while (!_signalled && !live.QuitRequested && !Raylib.WindowShouldClose() && !viewer.WantsOut)
+            while (!_signalled() && !live.QuitRequested && !Raylib.WindowShouldClose() && !viewer.WantsOut)
             {
                 player?.BeginFrame(delta);
                 watcher.Neutralize();
@@ -294,21 +289,5 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
         if (scale <= 0f) return window;
         var fromTop = Raylib.GetScreenHeight() - window.Y;
         return new System.Numerics.Vector2((window.X - area.X) / scale, replay.ScreenHeight - (fromTop - area.Y) / scale);
-    }
-
-    private void OnSignal(PosixSignalContext context)
-    {
-        // The first signal lets the loop end and the shutdown save, instead of the runtime's default exit. A
-        // second one, or a quit still going after QuitPatience, ends the process at once: SIGTERM and Ctrl+C
-        // always end the program, whatever it waits for.
-        if (Interlocked.Increment(ref _signals) > 1) return;
-        context.Cancel = true;
-        _signalled = true;
-        var code = 128 + (context.Signal == PosixSignal.SIGINT ? 2 : 15);
-        _ = Task.Delay(QuitPatience).ContinueWith(_ =>
-        {
-            errors.WriteLine($"merge-arcade: still quitting {QuitPatience.TotalSeconds:0} s after the signal; ending now");
-            Environment.Exit(code);
-        }, TaskScheduler.Default);
     }
 }

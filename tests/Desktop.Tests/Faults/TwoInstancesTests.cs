@@ -56,7 +56,10 @@ public sealed class TwoInstancesTests : IDisposable
 
         Signals.Send(one.Id, "TERM");
         var code = one.WaitForExit(Patience);
-        Assert.True(first == Kind.Window ? code == 0 : code is 0 or 143, $"the first game ended with {code}:\n{one.Errors}");
+        Assert.True(code == (first == Kind.Window ? 0 : 143), $"the first game ended with {code}:\n{one.Errors}");
+        // The autoplay stopped at the signal through its own end, which saves and prints its summary, not through
+        // the runtime's default exit, which can cut a write short.
+        if (first == Kind.Autoplay) Assert.Matches(@"(?m)^shoot: [0-9]+ games?, median", one.Output);
         Assert.DoesNotContain("in use", one.Errors);
 
         var stored = StoredSettingsFile.Read(settings);
