@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using MergeArcade.Platform.Audio;
 using MergeArcade.Platform.Runtime;
 using Raylib_cs;
@@ -11,6 +12,7 @@ namespace MergeArcade.Desktop.Window;
 /// </summary>
 internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
+    private static int _soundSystemHeld;
     private readonly Dictionary<int, Sound> _sounds = [];
     private readonly Dictionary<int, Voice> _voices = [];
     private readonly List<int> _finished = [];
@@ -27,10 +29,23 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     /// line saying so.</summary>
     public static IAudioDevice Open(Logger log, Func<double> realSeconds)
     {
+        KeepSoundSystemLoaded();
         NativeStderr.Silenced(Raylib.InitAudioDevice);
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
         log.Info("No sound device: the game runs silent.");
         return new HeadlessAudioDevice(realSeconds);
+    }
+
+    /// <summary>
+    /// Loads the system's sound library (ALSA) for the whole run. The window library loads it when it opens its
+    /// device and unloads it again when none is there or when the device closes, yet a thread that used it can
+    /// still call into it later: the process then crashes on code that is no longer mapped. Held once here, the
+    /// library is never unloaded. Where there is no such library there is nothing to hold.
+    /// </summary>
+    private static void KeepSoundSystemLoaded()
+    {
+        if (Interlocked.Exchange(ref _soundSystemHeld, 1) == 0 && OperatingSystem.IsLinux())
+            NativeLibrary.TryLoad("libasound.so.2", out _);
     }
 
     public int Play(AudioClip clip, float volume, bool loop)
