@@ -1,4 +1,5 @@
 using System.Text.Json;
+using MergeArcade.Platform.Replays;
 
 namespace MergeArcade.Desktop.Tests.Faults;
 
@@ -46,5 +47,28 @@ public sealed class SignalSaveTests : IDisposable
         var cells = board.RootElement.GetProperty("Cells").EnumerateArray().ToList();
         Assert.Equal(40, cells.Count);
         Assert.Contains(cells, c => c.GetProperty("Type").GetInt32() == 1);
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_signal_ends_the_headless_autoplay_with_what_it_wrote_whole(string signal)
+    {
+        // The autoplay writes the statistics and the recordings after every game, many a second headless: a
+        // signal must not end it in the middle of such a write.
+        var data = _temp.File("data");
+        using var run = ProgramRun.Start(["--autoplay", "--headless", "--mode", "shoot", "--seed", "5", "--data-dir", data, "--games", "100000"],
+            launcher: ["env", "--default-signal=INT,TERM"]);
+        var deadline = DateTime.UtcNow + Patience;
+        while (!run.Output.Contains("game 5:", StringComparison.Ordinal) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+
+        Signals.Send(run.Id, signal);
+        Assert.Equal(signal == "INT" ? 130 : 143, run.WaitForExit(Patience));
+        Assert.Contains("autoplay: ", run.Output);
+        Assert.Empty(Directory.GetFiles(data, "*.tmp", SearchOption.AllDirectories));
+        using var statistics = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(data, "statistics.json")));
+        Assert.True(statistics.RootElement.GetProperty("modes").GetProperty("shoot").GetProperty("games").GetArrayLength() >= 5);
+        foreach (var file in Directory.GetFiles(Path.Combine(data, "replays")))
+            Assert.True(Recording.Load(file).FrameCount > 0, file);
     }
 }
