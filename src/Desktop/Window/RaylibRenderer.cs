@@ -91,6 +91,10 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// the whole window at scale 1 without <see cref="Letterbox"/>.</summary>
     public (Rectangle Area, float Scale) Shown { get; private set; }
 
+    /// <summary>Leave out what lies under the last item that hides the whole frame (on unless a check turns it off:
+    /// the picture is the same either way).</summary>
+    public bool SkipCovered { get; set; } = true;
+
     /// <summary>Screenshots saved, in order.</summary>
     public List<string> Captured { get; } = [];
 
@@ -130,22 +134,24 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var (width, height) = Letterbox ? (engine.ScreenWidth, engine.ScreenHeight) : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (Letterbox) BeginPicture(width, height);
         var camera = engine.MainCamera;
-        Raylib.ClearBackground(camera is null ? DefaultBackground : ToRaylib(camera.BackgroundColor));
         var overlayStart = 0;
         if (camera is not null)
         {
             _sprites.Collect(engine);
             overlayStart = OverlayStart();
-            DrawWorld(camera, width, height, 0, overlayStart);
         }
         // The sprites that draw over the UI (the press ripple) draw over the game's canvases but under the
         // platform's own (an advert covers the whole game, its press ripple included).
         var ui = engine.FindSystem<UiSystem>()?.BuildDrawList();
         var platformUi = ui is null ? 0 : PlatformUiStart(ui);
-        if (ui is not null) DrawUi(ui, height, 0, platformUi);
-        if (camera is not null && overlayStart < _sprites.Count)
-            DrawWorld(camera, width, height, overlayStart, _sprites.Count);
-        if (ui is not null) DrawUi(ui, height, platformUi, ui.Count);
+        var cover = SkipCovered ? FindCover(camera, ui, width, height, overlayStart, platformUi) : Cover.None;
+        if (cover.Layer == Cover.Clear)
+            Raylib.ClearBackground(camera is null ? DefaultBackground : ToRaylib(camera.BackgroundColor));
+        if (camera is not null && cover.Layer <= Cover.World) DrawWorld(camera, width, height, cover.From(Cover.World, 0), overlayStart);
+        if (ui is not null && cover.Layer <= Cover.GameUi) DrawUi(ui, height, cover.From(Cover.GameUi, 0), platformUi);
+        if (camera is not null && cover.Layer <= Cover.OverUi)
+            DrawWorld(camera, width, height, cover.From(Cover.OverUi, overlayStart), _sprites.Count);
+        if (ui is not null) DrawUi(ui, height, cover.From(Cover.PlatformUi, platformUi), ui.Count);
         engine.RunGuiPass();
         if (engine.FindSystem<UiSystem>() is { } gui) DrawGui(gui.GuiLabels);
         if (Letterbox) ShowPicture(width, height);
@@ -259,6 +265,84 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         for (var i = 0; i < roots.Count; i++)
             if (roots[i].SceneObject.GetComponent<Canvas>() is { } canvas) return canvas.ScaleFactor;
         return 1f;
+    }
+
+    /// <summary>
+    /// The last item of the frame that hides the whole frame under it: an opaque plain rectangle, or an opaque picture
+    /// drawn with full alpha, upright, over all of it. What lies under it (the clear included) is not drawn. Only
+    /// what is certain counts: a translucent colour, a picture with a transparent texel (or not there yet), a
+    /// rotated sprite or a filled image hides nothing.
+    /// </summary>
+    private Cover FindCover(Camera? camera, UiDrawList? ui, int width, int height, int overlayStart, int platformUi)
+    {
+        if (ui is not null && CoveringUi(ui, platformUi, ui.Count, width, height) is var top and >= 0)
+            return new Cover(Cover.PlatformUi, top);
+        if (camera is not null && CoveringSprite(camera, overlayStart, _sprites.Count, width, height) is var over and >= 0)
+            return new Cover(Cover.OverUi, over);
+        if (ui is not null && CoveringUi(ui, 0, platformUi, width, height) is var game and >= 0)
+            return new Cover(Cover.GameUi, game);
+        if (camera is not null && CoveringSprite(camera, 0, overlayStart, width, height) is var world and >= 0)
+            return new Cover(Cover.World, world);
+        return Cover.None;
+    }
+
+    /// <summary>The last UI item in [from, to) that hides the whole frame, or -1.</summary>
+    private int CoveringUi(UiDrawList list, int from, int to, int width, int height)
+    {
+        for (var i = to - 1; i >= from; i--)
+        {
+            ref readonly var item = ref list[i];
+            if (item.Graphic is not Image image || image.Type == ImageType.Filled || !IsOpaque(item.Color)) continue;
+            var r = item.ScreenRect;
+            var box = new Rectangle(r.X, height - r.Y - r.Height, r.Width, r.Height);
+            if (image.Sprite is { } sprite)
+            {
+                if (image.PreserveAspect && image.Type != ImageType.Sliced) box = Fit(box, sprite.Width / (float)sprite.Height);
+                if (!_textures.IsOpaque(sprite)) continue;
+            }
+            if (Covers(box, width, height)) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>The last collected sprite in [from, to) that hides the whole frame, or -1.</summary>
+    private int CoveringSprite(Camera camera, int from, int to, int width, int height)
+    {
+        var unit = camera.PixelsPerUnit;
+        var eye = camera.Transform.Position;
+        var centre = camera.PixelRect.Center;
+        for (var i = to - 1; i >= from; i--)
+        {
+            ref readonly var item = ref _sprites[i];
+            if (item.RotationDegrees != 0f || !IsOpaque(item.Color) || !_textures.IsOpaque(item.Sprite)) continue;
+            var w = MathF.Abs(item.Size.X) * unit;
+            var h = MathF.Abs(item.Size.Y) * unit;
+            var x = centre.X + (item.Position.X - eye.X) * unit;
+            var y = height - centre.Y - (item.Position.Y - eye.Y) * unit;
+            if (Covers(new Rectangle(x - w * 0.5f, y - h * 0.5f, w, h), width, height)) return i;
+        }
+        return -1;
+    }
+
+    private static bool IsOpaque(PlatformColor color) => ToByte(color.A) == 255;
+
+    private static bool Covers(Rectangle box, int width, int height) =>
+        box.X <= 0f && box.Y <= 0f && box.X + box.Width >= width && box.Y + box.Height >= height;
+
+    /// <summary>Where a frame's drawing starts: the layer (in drawing order) of the item that hides all under it, and
+    /// its index in that layer's list; <see cref="None"/> when nothing does, and the frame is cleared first.</summary>
+    private readonly record struct Cover(int Layer, int Index)
+    {
+        public const int Clear = -1;
+        public const int World = 0;
+        public const int GameUi = 1;
+        public const int OverUi = 2;
+        public const int PlatformUi = 3;
+
+        public static Cover None => new(Clear, 0);
+
+        /// <summary>The first item of <paramref name="layer"/> to draw, for a layer at or above the cover's.</summary>
+        public int From(int layer, int start) => layer == Layer ? Index : start;
     }
 
     /// <summary>The first collected sprite that draws over the UI (the list is in sorting order).</summary>

@@ -219,7 +219,7 @@ internal sealed class TextureCache : IDisposable
         picture.Queued = false;
         if (picture.Ready is { } old) _pages.Release(old.Block);
         picture.Ready = new Placement(block, new Rectangle(block.X + Gutter, block.Y + Gutter, painted.Width, painted.Height),
-            painted.Width / (float)picture.Width);
+            painted.Width / (float)picture.Width, painted.Opaque);
         picture.ReadyScale = painted.Scale;
         Made++;
         // Asked for at another size while this one was on its way (with nothing to draw meanwhile, it was let finish).
@@ -328,7 +328,7 @@ internal sealed class TextureCache : IDisposable
             _log.Warning($"Could not load the image {picture.FilePath}; drawing it blank.");
             (width, height, pixels) = (1, 1, new byte[4]);
         }
-        return new Painted(picture, version, order, scale, width, height, WithGutter(pixels, width, height));
+        return new Painted(picture, version, order, scale, width, height, WithGutter(pixels, width, height), IsOpaque(pixels, width * height));
     }
 
     private static unsafe (int, int, byte[])? LoadFile(string path)
@@ -347,6 +347,14 @@ internal sealed class TextureCache : IDisposable
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>Every one of the <paramref name="count"/> pixels has full alpha.</summary>
+    private static bool IsOpaque(byte[] pixels, int count)
+    {
+        for (var i = 3; i < count * 4; i += 4)
+            if (pixels[i] != 255) return false;
+        return true;
     }
 
     /// <summary>The pixels framed by <see cref="Gutter"/> texels that repeat the nearest edge pixel, in memory rented for
@@ -382,8 +390,13 @@ internal sealed class TextureCache : IDisposable
         _paintedSignal.Dispose();
     }
 
-    /// <summary>A picture in an atlas page: its rectangle there, and texels per sprite pixel.</summary>
-    public readonly record struct Placement(AtlasBlock Block, Rectangle Source, float TexelsPerPixel)
+    /// <summary>The picture <paramref name="sprite"/> is drawn from is there and has no transparent texel. Asks for
+    /// nothing and counts nothing.</summary>
+    public bool IsOpaque(Sprite sprite) => _slots.TryGetValue(sprite.Id, out var slot) && slot.Picture.Ready is { Opaque: true };
+
+    /// <summary>A picture in an atlas page: its rectangle there, texels per sprite pixel, and whether every texel has
+    /// full alpha.</summary>
+    public readonly record struct Placement(AtlasBlock Block, Rectangle Source, float TexelsPerPixel, bool Opaque)
     {
         public AtlasPage Page => Block.Page;
     }
@@ -417,8 +430,9 @@ internal sealed class TextureCache : IDisposable
     }
 
     /// <summary>A painted picture on its way into the atlas.</summary>
-    private sealed class Painted(Picture picture, int version, long order, float scale, int width, int height, byte[] rgba)
+    private sealed class Painted(Picture picture, int version, long order, float scale, int width, int height, byte[] rgba, bool opaque)
     {
+        public bool Opaque { get; } = opaque;
         public Picture Picture { get; } = picture;
         public int Version { get; } = version;
         public long Order { get; } = order;

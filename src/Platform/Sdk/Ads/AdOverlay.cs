@@ -26,7 +26,8 @@ public sealed class AdOverlay : Behaviour, IAdOverlay
     /// <summary>Room kept between the advert card and the window's edges, canvas units.</summary>
     public const float CardMargin = 40f;
 
-    private static readonly Color Dim = new(0.04f, 0.05f, 0.08f, 0.92f);
+    /// <summary>The screen of a full-window advert hides the game whole, as a video advert does.</summary>
+    private static readonly Color Backdrop = new(0.04f, 0.05f, 0.08f, 1f);
     private static readonly Color CardColor = Color.FromHex("#f4f1ea");
     private static readonly Color Ink = Color.FromHex("#23262e");
     private static readonly Color Accent = Color.FromHex("#e0a526");
@@ -74,7 +75,7 @@ public sealed class AdOverlay : Behaviour, IAdOverlay
 
         Screen = Element(engine, "Screen", root, out var screen);
         screen.Stretch();
-        Screen.AddComponent(new Image { Color = Dim });
+        Screen.AddComponent(new Image { Color = Backdrop });
 
         var card = Element(engine, "Card", Screen.Transform, out var cardRect);
         cardRect.Place(new Vector2(0.5f, 0.5f), new Vector2(860f, 1180f));
