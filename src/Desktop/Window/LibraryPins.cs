@@ -3,12 +3,11 @@ using System.Runtime.InteropServices;
 namespace MergeArcade.Desktop.Window;
 
 /// <summary>
-/// Keeps the shared libraries of the process, among them those that opening the window brought in (the graphics
-/// driver and its window-system libraries), loaded until the process ends. The driver starts threads of its own
-/// that can outlive its window (a software renderer's workers, a shader cache's queue); closing the window unloads
-/// the driver, and a thread that then runs on into the unloaded code, or the next window's start through a pointer
-/// kept from the last, ends the process with a segmentation fault. Pinned, they are only unloaded with the process,
-/// after every thread has stopped.
+/// Keeps the shared libraries that opening the window brought into the process (the graphics driver and its
+/// window-system libraries) loaded until the process ends. The driver starts threads of its own that can outlive
+/// its window (a software renderer's workers, a shader cache's queue); closing the window unloads the driver, and a
+/// thread that then runs on into the unloaded code ends the process with a segmentation fault. Pinned, they are
+/// only unloaded with the process, after every thread has stopped.
 /// </summary>
 internal static class LibraryPins
 {
@@ -37,13 +36,13 @@ internal static class LibraryPins
         return paths;
     }
 
-    /// <summary>Loads once more every shared library mapped now (for one already loaded that only counts one more
-    /// user of it), and never lets it go.</summary>
-    public static void KeepAll()
+    /// <summary>Loads once more every shared library mapped now that was not in <paramref name="before"/>, and never
+    /// lets it go.</summary>
+    public static void KeepAllSince(HashSet<string> before)
     {
         foreach (var path in Mapped())
         {
-            if (!NativeLibrary.TryLoad(path, out var handle)) continue;
+            if (before.Contains(path) || !NativeLibrary.TryLoad(path, out var handle)) continue;
             lock (Kept) Kept.Add(handle);
         }
     }

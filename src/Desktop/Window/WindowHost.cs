@@ -40,6 +40,7 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
         // Opening the window takes the window system a good while; everything that needs no window (the engine,
         // the sound device, the scene and its waking) is made meanwhile on another thread.
         var prepared = Task.Run(() => Prepare(opening.Width, opening.Height));
+        var librariesBefore = LibraryPins.Mapped();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(opening.Width, opening.Height, Title);
         if (Raylib.IsWindowReady()) placement.Apply();
@@ -53,9 +54,8 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
         }
         // After the first picture: finding the hooks reads the window library's symbol table.
         if (Raylib.IsWindowReady()) WindowEvents.Install();
-        // The driver's threads may outlive the window: its libraries stay until the process ends (pinned beside the
-        // first frames, done before the window closes).
-        var pinning = Task.Run(LibraryPins.KeepAll);
+        // The driver's threads may outlive the window: its libraries stay until the process ends.
+        LibraryPins.KeepAllSince(librariesBefore);
         var (engine, renderer, player, failure) = prepared.GetAwaiter().GetResult();
         using var ownedEngine = engine;
         if (backdropDrawn is { } drawnAt) engine.Log.Info($"Window background drawn {drawnAt:0} ms after the process started");
@@ -97,7 +97,6 @@ internal sealed class WindowHost(DesktopOptions options, string dataDirectory, b
             // The painters stop (the jobs under way end) before what they read is freed and the window closes.
             renderer.Dispose();
         }
-        pinning.Wait();
         Raylib.CloseWindow();
         return exitCode;
     }
