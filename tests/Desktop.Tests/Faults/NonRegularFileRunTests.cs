@@ -6,7 +6,7 @@ namespace MergeArcade.Desktop.Tests.Faults;
 /// The real program on a data folder whose files are FIFOs (the settings, the push token, the log, a message):
 /// it never waits on one, starts, plays, and a SIGTERM or Ctrl+C ends it cleanly, its settings saved.
 /// </summary>
-public sealed class SpecialFileRunTests : IDisposable
+public sealed class NonRegularFileRunTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private readonly TempFolder _temp = new();

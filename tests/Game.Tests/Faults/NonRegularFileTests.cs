@@ -12,7 +12,7 @@ namespace MergeArcade.Game.Tests.Faults;
 /// reading waits for a writer that never comes. None is ever opened that way: each is damaged input, with one
 /// line, the game starts, plays and quits, and its shutdown ends.
 /// </summary>
-public sealed class SpecialFileTests : IDisposable
+public sealed class NonRegularFileTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
     private readonly TempFolder _temp = new("special");
