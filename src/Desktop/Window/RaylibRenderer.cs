@@ -295,12 +295,10 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             if (item.Graphic is not Image image || image.Type == ImageType.Filled || !IsOpaque(item.Color)) continue;
             var r = item.ScreenRect;
             var box = new Rectangle(r.X, height - r.Y - r.Height, r.Width, r.Height);
-            if (image.Sprite is { } sprite)
-            {
-                if (image.PreserveAspect && image.Type != ImageType.Sliced) box = Fit(box, sprite.Width / (float)sprite.Height);
-                if (!_textures.IsOpaque(sprite)) continue;
-            }
-            if (Covers(box, width, height)) return i;
+            if (image.Sprite is { } sprite && image.PreserveAspect && image.Type != ImageType.Sliced)
+                box = Fit(box, sprite.Width / (float)sprite.Height);
+            // The cheap test first: the picture's look-up only for what spans the frame.
+            if (Covers(box, width, height) && (image.Sprite is null || _textures.IsOpaque(image.Sprite))) return i;
         }
         return -1;
     }
@@ -314,12 +312,12 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         for (var i = to - 1; i >= from; i--)
         {
             ref readonly var item = ref _sprites[i];
-            if (item.RotationDegrees != 0f || !IsOpaque(item.Color) || !_textures.IsOpaque(item.Sprite)) continue;
+            if (item.RotationDegrees != 0f || !IsOpaque(item.Color)) continue;
             var w = MathF.Abs(item.Size.X) * unit;
             var h = MathF.Abs(item.Size.Y) * unit;
             var x = centre.X + (item.Position.X - eye.X) * unit;
             var y = height - centre.Y - (item.Position.Y - eye.Y) * unit;
-            if (Covers(new Rectangle(x - w * 0.5f, y - h * 0.5f, w, h), width, height)) return i;
+            if (Covers(new Rectangle(x - w * 0.5f, y - h * 0.5f, w, h), width, height) && _textures.IsOpaque(item.Sprite)) return i;
         }
         return -1;
     }
