@@ -34,7 +34,7 @@ public sealed class UnreadableSettingsTests : IDisposable
             ? ["--autoplay", "--headless", "--mode", "shoot", "--games", "1", "--seed", "2", "--data-dir", data]
             : ["--mode", "shoot", "--data-dir", data, "--frames", "60"];
         var authority = DisplayAuthorityFor(data);
-        using var run = ProgramRun.Start(args,
+        using var run = ProgramRun.Start(args, command: ProgramCopy(),
             environment: e =>
             {
                 e["HOME"] = data;
@@ -67,6 +67,28 @@ public sealed class UnreadableSettingsTests : IDisposable
         File.Copy(source, copy, overwrite: true);
         Chown(copy, Nobody);
         return copy;
+    }
+
+    /// <summary>The program under test copied into the test's own folder, which every user may enter: a checkout in a
+    /// folder only its owner may enter (as mktemp makes) would keep "nobody" from starting it where it was built.
+    /// Its build's platform folder for publishing, its symbols and debug files are left behind.</summary>
+    private IReadOnlyList<string> ProgramCopy()
+    {
+        var native = ProgramRun.NativeProgram;
+        var program = native ?? ProgramRun.ProgramPath;
+        var from = Path.GetDirectoryName(program)!;
+        var to = _temp.File("program");
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(from, file);
+            if (relative.StartsWith("linux-", StringComparison.Ordinal) || file.EndsWith(".dbg", StringComparison.Ordinal) ||
+                file.EndsWith(".pdb", StringComparison.Ordinal)) continue;
+            var copy = Path.Combine(to, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+        var copied = Path.Combine(to, Path.GetFileName(program));
+        return native is null ? ["dotnet", copied] : [copied];
     }
 
     private static void Chown(string path, int user)
